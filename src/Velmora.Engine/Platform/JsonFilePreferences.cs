@@ -137,7 +137,15 @@ public sealed class JsonFilePreferences : PreferenceStore
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path).AsMemory();
+
+            // Editors on some systems start the file with a byte-order mark, which the parser refuses.
+            if (bytes.Span.StartsWith("\uFEFF"u8))
+            {
+                bytes = bytes[3..];
+            }
+
+            using var document = JsonDocument.Parse(bytes);
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind == JsonValueKind.String)

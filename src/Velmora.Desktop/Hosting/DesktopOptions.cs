@@ -16,6 +16,7 @@ public sealed record DesktopOptions
           --tap X,Y@FRAME       tap the canvas point at that frame (repeatable)
           --frame-stats         print frame-time statistics on exit
           --print-labels        print the text of every visible label on exit
+          --exit-after-click    exit after the frame in which a button is first clicked
           --help                show this text
         """;
 
@@ -37,6 +38,8 @@ public sealed record DesktopOptions
     public bool FrameStats { get; init; }
 
     public bool PrintLabels { get; init; }
+
+    public bool ExitAfterClick { get; init; }
 
     public bool Help { get; init; }
 
@@ -101,6 +104,9 @@ public sealed record DesktopOptions
                     break;
                 case "--print-labels":
                     o = o with { PrintLabels = true };
+                    break;
+                case "--exit-after-click":
+                    o = o with { ExitAfterClick = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -88,6 +88,13 @@ public sealed class GameWindow : IDisposable
         }
 
         host.Scenes.Load(scene);
+        var clicked = false;
+        var onClick = host.ButtonClicked;
+        host.ButtonClicked = b =>
+        {
+            onClick?.Invoke(b);
+            clicked = true;
+        };
         Console.WriteLine($"fonts: {fonts.Description}; audio: {(audio.IsAvailable ? "on" : "off (no device)")}");
 
         var canvasW = (int)host.CanvasSize.X;
@@ -138,7 +145,7 @@ public sealed class GameWindow : IDisposable
                     stats.Add(Raylib.GetFrameTime(), workSeconds);
                 }
 
-                if (_options.Frames is { } n && frame >= n)
+                if ((_options.Frames is { } n && frame >= n) || (clicked && _options.ExitAfterClick))
                 {
                     break;
                 }

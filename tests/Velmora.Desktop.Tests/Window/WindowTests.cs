@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+using Velmora.Game.Screens.Demo;
+
+namespace Velmora.Desktop.Tests.Window;
+
+/// <summary>The real window under an X server: what it draws, and what a tap or a click does.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly XServer _x;
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("velmora-window-");
+
+    public WindowTests(XServer x) => _x = x;
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [WindowFact]
+    public void The_demo_screenshot_is_the_whole_canvas_with_the_rupee_amount_drawn()
+    {
+        var shot = Path.Combine(_dir.FullName, "demo.png");
+
+        var run = Game("--screenshot", shot, "--frames", "30", "--scene", "demo", "--print-labels");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = Png.Load(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+        Assert.True(png.DistinctColours(new Rect(0, 0, 720, 1280)) > 1000, "a real screen has gradients, text edges and shapes");
+        Assert.Contains("label demo/Panel/Amount: ₹ 250", run.Output, StringComparison.Ordinal);
+
+        // The amount is drawn in gold on the panel; the rupee sign and "250" are two separate runs of
+        // gold with the space between them, so a missing ₹ glyph would leave a single run.
+        var area = DemoScreenLayout.AmountArea;
+        var goldColumns = new List<int>();
+        for (var x = (int)area.X; x < (int)area.Right; x++)
+        {
+            var column = new Rect(x, area.Y, 1, area.Height);
+            if (png.Pixels(column).Any(IsGold))
+            {
+                goldColumns.Add(x);
+            }
+        }
+
+        Assert.True(goldColumns.Count > 150, $"only {goldColumns.Count} columns of the amount area show gold text");
+        var widestGap = goldColumns.Zip(goldColumns.Skip(1), (a, b) => b - a - 1).Max();
+        Assert.True(widestGap >= 15, $"no word gap between the rupee sign and the digits (widest gap {widestGap} px)");
+        Assert.True(goldColumns[0] - area.X > 60, "the amount is centred, not pushed to the edge");
+    }
+
+    [WindowFact]
+    public void A_scripted_tap_on_the_button_changes_the_label_and_nothing_else()
+    {
+        var before = Path.Combine(_dir.FullName, "before.png");
+        var after = Path.Combine(_dir.FullName, "after.png");
+        var tap = FormattableString.Invariant($"{DemoScreenLayout.TapButtonCenter.X},{DemoScreenLayout.TapButtonCenter.Y}@10");
+
+        var untapped = Game("--screenshot", before, "--frames", "20", "--print-labels");
+        var tapped = Game("--screenshot", after, "--frames", "20", "--print-labels", "--tap", tap);
+        var missed = Game("--frames", "20", "--print-labels", "--tap", "360,80@10");
+
+        Assert.True(untapped.ExitCode == 0 && tapped.ExitCode == 0 && missed.ExitCode == 0, untapped.Errors + tapped.Errors + missed.Errors);
+        Assert.Contains($"label demo/Status: {DemoScreenLayout.NotTappedText}", untapped.Output, StringComparison.Ordinal);
+        Assert.Contains($"label demo/Status: {DemoScreenLayout.TappedText(1)}", tapped.Output, StringComparison.Ordinal);
+        Assert.Contains($"label demo/Status: {DemoScreenLayout.NotTappedText}", missed.Output, StringComparison.Ordinal);
+
+        // Screenshots advance in fixed steps, so everything away from the label is pixel for pixel the same.
+        var a = Png.Load(before);
+        var b = Png.Load(after);
+        var status = new Rect(40, 980, 640, 44);
+        Assert.False(a.SameAs(b, status), "the status label looks the same after the tap");
+        Assert.True(a.SameAs(b, new Rect(0, 0, 720, 600)), "the top of the screen changed though only the label should");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_mouse_click_in_a_letterboxed_window_reaches_the_button()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+
+        // A wide window: the canvas sits between bars, so the click must be mapped through the letterbox.
+        const int windowW = 900;
+        const int windowH = 700;
+        var box = Letterbox.Fit(720, 1280, windowW, windowH);
+        var target = box.ToWindow(DemoScreenLayout.TapButtonCenter);
+        Assert.True(box.OffsetX > 100, "the window should have side bars");
+
+        using var game = GameProcess.Start(_x.Display!, "--window", $"{windowW}x{windowH}", "--frames", "3600", "--print-labels", "--exit-after-click");
+        // Events that arrive while the game is still loading would all land in its first frame.
+        game.WaitForOutput("fonts:", TimeSpan.FromSeconds(60));
+        var id = WaitForWindow(xdotool);
+        // The window reads the button state once per frame, so the press is held across a few frames
+        // as a hand would; a press and release inside one frame would not be seen.
+        var x = ((int)target.X).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var y = ((int)target.Y).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Run(xdotool, "mousemove", "--window", id, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        var result = GameProcess.Finish(game);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains($"label demo/Status: {DemoScreenLayout.TappedText(1)}", result.Output, StringComparison.Ordinal);
+    }
+
+    private GameProcess.Result Game(params string[] args) => GameProcess.Run(_x.Display!, args);
+
+    private string WaitForWindow(string xdotool)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            var (code, output) = Run(xdotool, "search", "--onlyvisible", "--name", "^Velmora$");
+            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() is { } id)
+            {
+                return id.Trim();
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("the game window never appeared");
+    }
+
+    private (int Code, string Output) Run(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = _x.Display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    private static bool IsGold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 120;
+}

@@ -70,19 +70,20 @@ public sealed class EnginePlatform : IDisposable
 
     /// <summary>
     /// The desktop seams that plain .NET can provide (preference file, network, opener, file chooser),
-    /// with the window's own audio and clipboard.
+    /// with the window's own audio and clipboard. Pictures that code draws go into
+    /// <paramref name="pictures"/>, before or after the platform is built.
     /// </summary>
-    public static EnginePlatform Desktop(IAudio audio, IClipboard clipboard, AppLifecycle lifecycle, PictureRegistry pictures, string version, string? preferencesPath = null) =>
+    public static EnginePlatform Desktop(IAudio audio, IClipboard clipboard, string version, PictureRegistry? pictures = null, string? preferencesPath = null) =>
         new(
             new JsonFilePreferences(preferencesPath),
             audio,
             new NetworkHttp(),
             new DesktopReachability(),
-            lifecycle,
+            new AppLifecycle(),
             new NoVibration(),
             new DesktopLauncher(clipboard),
             new DesktopImagePicker(),
-            pictures,
+            pictures ?? new PictureRegistry(),
             version);
 
     /// <summary>

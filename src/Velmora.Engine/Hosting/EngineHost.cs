@@ -1,0 +1,241 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Randomness;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Timing;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.Widgets;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// Runs one game: its scenes, clock, routines, tweens, input and per-game singletons. The window is
+/// one way to drive it, a test or the simulator another; several hosts can live in one process, each
+/// a separate device with its own state.
+/// </summary>
+/// <remarks>
+/// One frame, always in this order: input events, component updates (pending starts first), routines
+/// and delayed calls, tweens, end-of-frame waits, then any scene change asked for during the frame.
+/// </remarks>
+public sealed class EngineHost
+{
+    [ThreadStatic]
+    private static EngineHost? _current;
+
+    private readonly FrameClock _clock = new();
+    private readonly List<Component> _live = [];
+    private readonly HashSet<Component> _liveSet = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, object> _services = [];
+    private readonly List<Exception> _faults = [];
+
+    public EngineHost(IRandomSource? random = null, Vector2? canvasSize = null, TimeProvider? wallClock = null)
+    {
+        Random = random ?? SeededRandom.FromEntropy();
+        CanvasSize = canvasSize ?? new Vector2(720, 1280);
+        WallClock = wallClock ?? TimeProvider.System;
+        Routines = new RoutineRunner(_clock, ReportFault);
+        Tweens = new TweenRunner(ReportFault);
+        Scenes = new SceneManager(this);
+        var persistent = new Node("Persistent") { Size = CanvasSize };
+        persistent.MakeRoot(this);
+        Scenes.PersistentRoot = persistent;
+    }
+
+    /// <summary>The host whose frame (or scope) is running on this thread.</summary>
+    public static EngineHost Current =>
+        _current ?? throw new InvalidOperationException("no engine host is running on this thread; call inside a frame or a host scope");
+
+    public static EngineHost? CurrentOrNull => _current;
+
+    public IClock Clock => _clock;
+
+    public IRandomSource Random { get; set; }
+
+    /// <summary>The real date and time, for what the player reads as a time of day (never for gameplay timing).</summary>
+    public TimeProvider WallClock { get; }
+
+    public Vector2 CanvasSize { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputSystem Input { get; } = new();
+
+    public bool InFrame { get; private set; }
+
+    /// <summary>Raised for every button click, before the button's own listeners (the click sound hooks in here).</summary>
+    public Action<Button>? ButtonClicked { get; set; }
+
+    /// <summary>Raised when a routine, delayed call, tween or update throws; the frame goes on.</summary>
+    public event Action<Exception>? Fault;
+
+    /// <summary>Faults seen so far, for tests and the simulator to inspect.</summary>
+    public IReadOnlyList<Exception> Faults => _faults;
+
+    /// <summary>The roots drawn and hit-tested, back to front.</summary>
+    public IReadOnlyList<Node> Roots =>
+        Scenes.CurrentRoot is { } scene ? [scene, Scenes.PersistentRoot] : [Scenes.PersistentRoot];
+
+    // ---- per-host singletons -----------------------------------------------------------------
+
+    /// <summary>Gets this host's single instance of <typeparamref name="T"/>, making it on first use.</summary>
+    public T Single<T>(Func<T> create)
+        where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? Find<T>()
+        where T : class => _services.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void Set<T>(T? value)
+        where T : class
+    {
+        if (value is null)
+        {
+            _services.Remove(typeof(T));
+        }
+        else
+        {
+            _services[typeof(T)] = value;
+        }
+    }
+
+    /// <summary>Makes this host <see cref="Current"/> on this thread until the scope is disposed.</summary>
+    public Scope Enter() => new(this);
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (before <see cref="IClock.TimeScale"/>).</summary>
+    public void Tick(float deltaSeconds)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("a frame is already running");
+        }
+
+        using var scope = Enter();
+        InFrame = true;
+        try
+        {
+            _clock.Advance(deltaSeconds);
+            Input.Process(Roots);
+            RunUpdates();
+            Routines.RunFrame();
+            Tweens.RunFrame(_clock.DeltaTime);
+            Routines.RunEndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+
+        Scenes.EndFrame();
+    }
+
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds, float frameSeconds = 1f / 60)
+    {
+        var end = _clock.Time + seconds;
+        while (!_clock.HasReached(end))
+        {
+            Tick(frameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if the time limit came first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float frameSeconds = 1f / 60)
+    {
+        var end = _clock.Time + maxSeconds;
+        while (!condition())
+        {
+            if (_clock.HasReached(end))
+            {
+                return false;
+            }
+
+            Tick(frameSeconds);
+        }
+
+        return true;
+    }
+
+    internal void Register(Component c)
+    {
+        if (_liveSet.Add(c))
+        {
+            _live.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (_liveSet.Remove(c))
+        {
+            _live.Remove(c);
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var snapshot = _live.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.IsLive && !c.HasStarted)
+            {
+                c.HasStarted = true;
+                Guard(c.Start);
+            }
+        }
+
+        foreach (var c in snapshot)
+        {
+            if (c.IsLive && c.HasStarted)
+            {
+                Guard(c.Update);
+            }
+        }
+    }
+
+    private void Guard(Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception ex)
+        {
+            ReportFault(ex);
+        }
+    }
+
+    private void ReportFault(Exception ex)
+    {
+        _faults.Add(ex);
+        Fault?.Invoke(ex);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly EngineHost? _previous;
+
+        internal Scope(EngineHost host)
+        {
+            _previous = _current;
+            _current = host;
+        }
+
+        public void Dispose() => _current = _previous;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Velmora.Engine.Scene;
+
+namespace Velmora.Engine.Routines;
+
+/// <summary>
+/// A resumable piece of work owned by a component. It may yield null (next frame), a
+/// <see cref="WaitForSeconds"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>,
+/// <see cref="WaitForEndOfFrame"/>, a <see cref="Task"/>, another <see cref="IEnumerator"/> (run as a
+/// nested routine) or another <see cref="Routine"/> (wait for it to finish).
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Set when the routine threw; the routine then ends and the host logs the fault.</summary>
+    public Exception? Fault { get; private set; }
+
+    internal object? Waiting { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    // When the routine last ran: a wait never ends in the same phase of the same frame it began.
+    private long _stepFrame = -1;
+    private bool _steppedAtEndOfFrame;
+
+    public void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+    }
+
+    /// <summary>Runs the routine up to its next wait.</summary>
+    internal void Step(double now, long frame, bool endOfFrame)
+    {
+        Waiting = null;
+        _stepFrame = frame;
+        _steppedAtEndOfFrame = endOfFrame;
+        while (!IsDone)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Fault = ex;
+                Stop();
+                throw new RoutineFaultException(this, ex);
+            }
+
+            if (IsDone)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0)
+                {
+                    IsDone = true;
+                    return;
+                }
+
+                continue;
+            }
+
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+
+            Waiting = yielded;
+            if (yielded is WaitForSeconds w)
+            {
+                ResumeAt = now + w.Seconds;
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>Whether the routine's wait is over at this point of the frame.</summary>
+    internal bool IsReady(Timing.FrameClock clock, bool endOfFrame)
+    {
+        if (Waiting is WaitForEndOfFrame)
+        {
+            return endOfFrame && !(_stepFrame == clock.FrameCount && _steppedAtEndOfFrame);
+        }
+
+        if (endOfFrame || _stepFrame >= clock.FrameCount)
+        {
+            return false;
+        }
+
+        switch (Waiting)
+        {
+            case WaitForSeconds:
+                return clock.HasReached(ResumeAt);
+            case WaitUntil u:
+                return u.Condition();
+            case WaitWhile ww:
+                return !ww.Condition();
+            case Task t:
+                return t.IsCompleted;
+            case Routine r:
+                return r.IsDone;
+            default:
+                return true;
+        }
+    }
+}

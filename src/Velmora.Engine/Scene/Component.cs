@@ -1,0 +1,207 @@
+using System.Collections;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Timing;
+
+namespace Velmora.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a node. The host calls, in this order over a component's life:
+/// <see cref="Awake"/> once when it first goes live, <see cref="OnEnable"/> each time it goes live,
+/// <see cref="Start"/> once before its first update, <see cref="Update"/> every frame while live,
+/// <see cref="OnDisable"/> each time it stops being live, <see cref="OnDestroy"/> once.
+/// Routines and delayed calls it owns stop when it is disabled or destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public Node Node { get; internal set; } = null!;
+
+    public EngineHost Host => Node.Host ?? throw new InvalidOperationException($"{GetType().Name} on {Node.Name} is not attached to a host");
+
+    public IClock Clock => Host.Clock;
+
+    public bool IsAwake { get; private set; }
+
+    public bool HasStarted { get; internal set; }
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    public bool IsLive { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (value)
+            {
+                if (Node?.IsLive == true)
+                {
+                    Activate();
+                }
+            }
+            else
+            {
+                Deactivate();
+            }
+        }
+    }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    // ---- routines and delayed calls ------------------------------------------------------------
+
+    /// <summary>Starts a routine; it runs up to its first wait right away, as part of this call.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (!IsLive)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on {Node.Name} is not live; a routine cannot start on it");
+        }
+
+        return Host.Routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Node.Host?.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
+    public DelayedCall Invoke(Action action, float delay) => Host.Routines.Delay(this, action, delay, null);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/>, then every <paramref name="interval"/> seconds.</summary>
+    public DelayedCall InvokeRepeating(Action action, float delay, float interval)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(interval);
+        return Host.Routines.Delay(this, action, delay, interval);
+    }
+
+    public void CancelInvokes() => Node.Host?.Routines.CancelDelays(this);
+
+    // ---- convenience ---------------------------------------------------------------------------
+
+    public T? GetComponent<T>()
+        where T : class => Node.GetComponent<T>();
+
+    /// <summary>Destroys just this component (not its node).</summary>
+    public void DestroySelf()
+    {
+        Deactivate();
+        DestroyInternal();
+        Node.RemoveComponent(this);
+    }
+
+    // ---- lifecycle plumbing --------------------------------------------------------------------
+
+    internal void Activate()
+    {
+        if (IsDestroyed || IsLive)
+        {
+            return;
+        }
+
+        var host = Node.Host;
+        if (host is null)
+        {
+            return;
+        }
+
+        if (!IsAwake)
+        {
+            IsAwake = true;
+            Awake();
+
+            // Awake may have disabled the component or its node, or destroyed it.
+            if (IsDestroyed || !Node.IsLive)
+            {
+                return;
+            }
+        }
+
+        if (!_enabled)
+        {
+            return;
+        }
+
+        IsLive = true;
+        host.Register(this);
+        OnEnable();
+    }
+
+    internal void Deactivate()
+    {
+        if (!IsLive)
+        {
+            return;
+        }
+
+        IsLive = false;
+        var host = Node.Host;
+        host?.Routines.StopAll(this);
+        host?.Routines.CancelDelays(this);
+        host?.Unregister(this);
+        OnDisable();
+    }
+
+    internal void DestroyInternal()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Deactivate();
+        IsDestroyed = true;
+        if (IsAwake)
+        {
+            OnDestroy();
+        }
+    }
+
+    /// <summary>Called on the copy right after a template is cloned, with fields already remapped.</summary>
+    protected internal virtual void OnCloned(Component original)
+    {
+    }
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Node = null!;
+        copy.IsAwake = false;
+        copy.HasStarted = false;
+        copy.IsLive = false;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+}

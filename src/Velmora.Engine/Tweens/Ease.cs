@@ -1,0 +1,11 @@
+namespace Velmora.Engine.Tweens;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    OutBack,
+    OutBounce,
+}

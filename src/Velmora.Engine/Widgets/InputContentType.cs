@@ -1,0 +1,10 @@
+namespace Velmora.Engine.Widgets;
+
+public enum InputContentType
+{
+    Standard,
+    IntegerNumber,
+    DecimalNumber,
+    EmailAddress,
+    Phone,
+}

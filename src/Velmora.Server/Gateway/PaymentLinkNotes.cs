@@ -1,0 +1,8 @@
+namespace Velmora.Server.Gateway;
+
+/// <summary>Keys the backend writes into a payment link's notes when it creates the link for a player.</summary>
+public static class PaymentLinkNotes
+{
+    /// <summary>The backend player id the link was created for; a credit must be for this player.</summary>
+    public const string PlayerId = "player_id";
+}

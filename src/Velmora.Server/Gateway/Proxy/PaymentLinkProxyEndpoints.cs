@@ -74,7 +74,7 @@ internal static partial class PaymentLinkProxyEndpoints
             return NoSuchLink();
         }
         return await Forward(() => gateway.FetchLinkAsync(id, http.RequestAborted), logger,
-            reply => reply.IsSuccess && OwnerOf(reply.Body) != playerId ? NoSuchLink() : null);
+            reply => reply.StatusCode is 400 or 404 || (reply.IsSuccess && OwnerOf(reply.Body) != playerId) ? NoSuchLink() : null);
     }
 
     /// <summary>Passes the gateway's answer through unchanged, unless <paramref name="refuse"/> replaces it.</summary>
@@ -117,7 +117,8 @@ internal static partial class PaymentLinkProxyEndpoints
         }
     }
 
-    // Another player's link answers exactly like a link that does not exist, so ids cannot be probed.
+    // Another player's link answers exactly like a link that does not exist, so ids cannot be probed;
+    // the gateway's own not-found reply is replaced by the same words for that reason.
     private static IResult NoSuchLink() => Error(StatusCodes.Status400BadRequest, "BAD_REQUEST_ERROR", "The id provided does not exist");
 
     private static IResult Error(int status, string code, string description) =>

@@ -14,7 +14,7 @@ public class IdTokenServiceTests
     private IdTokenService Service(string key = "AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwdHh8=", string audience = "web-client",
         string issuer = "velmora-identity")
     {
-        var options = Options.Create(new IdentityOptions { SigningKey = key, WebClientId = audience, Issuer = issuer });
+        var options = Microsoft.Extensions.Options.Options.Create(new IdentityOptions { SigningKey = key, WebClientId = audience, Issuer = issuer });
         return new IdTokenService(new SigningKeySource(options), options, _clock);
     }
 

@@ -72,12 +72,11 @@ public sealed class GameWindow : IDisposable
         var textures = Own(new TextureCache());
         var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
         var audio = Own(new RaylibAudio());
-        var lifecycle = new AppLifecycle();
-        var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), lifecycle, new PictureRegistry(), AppVersion.Of(typeof(GameWindow).Assembly)));
+        var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), AppVersion.Of(typeof(GameWindow).Assembly)));
+        var lifecycle = platform.Lifecycle;
 
-        var host = new EngineHost();
+        var host = new EngineHost(platform: platform);
         host.Clock.TimeScale = _options.TimeScale;
-        host.Set(platform);
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
         DesktopScenes.Register(host, fonts.HasDevanagari);
         var scene = _options.Scene ?? DesktopScenes.First;

@@ -73,7 +73,7 @@ public sealed class TextRenderer
     private static void DrawLine(FontChain chain, string text, NVector2 origin, float size, Color color)
     {
         var x = origin.X;
-        foreach (var r in text.EnumerateRunes())
+        foreach (var r in DevanagariOrder.Visual(text).EnumerateRunes())
         {
             var cp = r.Value;
             var face = chain.Resolve(cp);

@@ -17,6 +17,7 @@ public sealed record DesktopOptions
           --frame-stats         print frame-time statistics on exit
           --print-labels        print the text of every visible label on exit
           --exit-after-click    exit after the frame in which a button is first clicked
+          --exit-after-edit     exit after the frame in which editing an input field first ends
           --help                show this text
         """;
 
@@ -40,6 +41,8 @@ public sealed record DesktopOptions
     public bool PrintLabels { get; init; }
 
     public bool ExitAfterClick { get; init; }
+
+    public bool ExitAfterEdit { get; init; }
 
     public bool Help { get; init; }
 
@@ -107,6 +110,9 @@ public sealed record DesktopOptions
                     break;
                 case "--exit-after-click":
                     o = o with { ExitAfterClick = true };
+                    break;
+                case "--exit-after-edit":
+                    o = o with { ExitAfterEdit = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -13,5 +13,8 @@ public static class DesktopScenes
     {
         var demo = new DemoScreenLayout { ShowDevanagari = canShowDevanagari };
         host.Scenes.Register(DemoScreenLayout.SceneName, DemoScreenLayout.BuildIndex, demo.Build);
+
+        // A screen of flat shapes with known pixels, for checking the renderer by eye and in tests.
+        host.Scenes.Register(RenderChecksLayout.SceneName, RenderChecksLayout.BuildIndex, new RenderChecksLayout().Build);
     }
 }

@@ -88,6 +88,8 @@ public sealed class GameWindow : IDisposable
 
         host.Scenes.Load(scene);
         var clicked = false;
+        var editing = false;
+        var edited = false;
         var onClick = host.ButtonClicked;
         host.ButtonClicked = b =>
         {
@@ -123,6 +125,15 @@ public sealed class GameWindow : IDisposable
                 lifecycle.SetPaused(Raylib.IsWindowMinimized());
                 var dt = _options.FixedStep ? 1f / 60 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 host.Tick(dt);
+                if (host.Input.Focused is not null)
+                {
+                    editing = true;
+                }
+                else if (editing)
+                {
+                    editing = false;
+                    edited = true;
+                }
                 audio.Update();
 
                 Raylib.BeginTextureMode(canvas);
@@ -144,7 +155,7 @@ public sealed class GameWindow : IDisposable
                     stats.Add(Raylib.GetFrameTime(), workSeconds);
                 }
 
-                if ((_options.Frames is { } n && frame >= n) || (clicked && _options.ExitAfterClick))
+                if ((_options.Frames is { } n && frame >= n) || (clicked && _options.ExitAfterClick) || (edited && _options.ExitAfterEdit))
                 {
                     break;
                 }

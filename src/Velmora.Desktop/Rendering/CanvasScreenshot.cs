@@ -21,6 +21,9 @@ public static class CanvasScreenshot
         {
             // Render textures are stored bottom row first.
             Raylib.ImageFlipVertical(ref image);
+
+            // The canvas is a screen: opaque, whatever the alpha channel of the texture says.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, temp))
             {
                 return false;

@@ -17,6 +17,11 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly Dictionary<Image, Button> _buttonTargets = new(ReferenceEqualityComparer.Instance);
@@ -35,6 +40,11 @@ public sealed class SceneRenderer
     {
         NodesDrawn = 0;
         Rlgl.DisableBackfaceCulling();
+
+        // Plain alpha blending would also blend the canvas's own alpha and leave see-through pixels
+        // wherever something translucent was drawn; the canvas must stay opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _buttonTargets.Clear();
         foreach (var root in roots)
         {
@@ -50,6 +60,7 @@ public sealed class SceneRenderer
 
         // Culling applies when the batch is drawn, not when triangles are queued: flush first.
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 

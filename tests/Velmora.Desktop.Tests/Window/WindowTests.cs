@@ -49,6 +49,45 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Draws_order_clipping_opacity_scale_fills_tints_and_shapes_as_specified()
+    {
+        var shot = Path.Combine(_dir.FullName, "checks.png");
+
+        var run = Game("--screenshot", shot, "--frames", "3", "--scene", RenderChecksLayout.SceneName);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = Png.Load(shot);
+        var wrong = RenderChecksLayout.Probes
+            .Select(p => (p, actual: png.At((int)p.Point.X, (int)p.Point.Y)))
+            .Where(x => Math.Abs(x.actual.R - x.p.Expected.R) > 3 || Math.Abs(x.actual.G - x.p.Expected.G) > 3 || Math.Abs(x.actual.B - x.p.Expected.B) > 3)
+            .Select(x => $"{x.p.Name} at {x.p.Point}: expected {x.p.Expected}, drawn {x.actual}")
+            .ToList();
+        Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void Typed_keys_go_into_the_focused_input_field()
+    {
+        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        const int windowW = 720;
+        const int windowH = 1280;
+        var box = Letterbox.Fit(720, 1280, windowW, windowH);
+        var field = box.ToWindow(RenderChecksLayout.FieldCenter);
+
+        using var game = GameProcess.Start(_x.Display!, "--scene", RenderChecksLayout.SceneName, "--window", $"{windowW}x{windowH}", "--frames", "3600", "--print-labels", "--exit-after-edit");
+        game.WaitForOutput("fonts:", TimeSpan.FromSeconds(60));
+        var id = WaitForWindow(xdotool);
+        Run(xdotool, "mousemove", "--window", id, Int(field.X), Int(field.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.2");
+        Run(xdotool, "type", "--delay", "80", "Velmoraa");
+        Run(xdotool, "key", "--delay", "120", "BackSpace", "Return");
+        var result = GameProcess.Finish(game);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains($"label {RenderChecksLayout.SceneName}/Entered: {RenderChecksLayout.EnteredPrefix}Velmora", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Velmoraa", result.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void A_scripted_tap_on_the_button_changes_the_label_and_nothing_else()
     {
         var before = Path.Combine(_dir.FullName, "before.png");
@@ -98,6 +137,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Contains($"label demo/Status: {DemoScreenLayout.TappedText(1)}", result.Output, StringComparison.Ordinal);
     }
+
+    private static string Int(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private GameProcess.Result Game(params string[] args) => GameProcess.Run(_x.Display!, args);
 

@@ -16,6 +16,7 @@ public sealed record DesktopOptions
           --tap X,Y@FRAME       tap the canvas point at that frame (repeatable)
           --frame-stats         print frame-time statistics on exit
           --print-labels        print the text of every visible label on exit
+          --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
           --exit-after-click    exit after the frame in which a button is first clicked
           --exit-after-edit     exit after the frame in which editing an input field first ends
           --help                show this text
@@ -39,6 +40,9 @@ public sealed record DesktopOptions
     public bool FrameStats { get; init; }
 
     public bool PrintLabels { get; init; }
+
+    /// <summary>A folder to take font files from instead of the system's font folders.</summary>
+    public string? FontDir { get; init; }
 
     public bool ExitAfterClick { get; init; }
 
@@ -104,6 +108,9 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--font-dir":
+                    o = o with { FontDir = Value() };
                     break;
                 case "--print-labels":
                     o = o with { PrintLabels = true };

@@ -68,7 +68,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
 
-        var fonts = Own(new FontCache(new FontLocator()));
+        var fonts = Own(new FontCache(new FontLocator(onlyIn: _options.FontDir)));
         var textures = Own(new TextureCache());
         var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
         var audio = Own(new RaylibAudio());

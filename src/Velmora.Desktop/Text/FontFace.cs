@@ -42,8 +42,25 @@ public sealed unsafe class FontFace : IDisposable
     public bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
 
     /// <summary>Horizontal advance at <see cref="BaseSize"/>; zero for combining marks, which sit on the previous letter.</summary>
-    public float Advance(int codepoint) =>
-        _glyphIndex.TryGetValue(codepoint, out var i) ? Font.Glyphs[i].AdvanceX : 0;
+    public float Advance(int codepoint)
+    {
+        if (!_glyphIndex.TryGetValue(codepoint, out var i))
+        {
+            return 0;
+        }
+
+        var advance = Font.Glyphs[i].AdvanceX;
+        if (advance > 0 || IsMark(codepoint))
+        {
+            return advance;
+        }
+
+        // Bitmap fonts (Raylib's built-in one) leave the advance out: the glyph's width plus a gap.
+        return Font.Recs[i].Width + MathF.Max(1, BaseSize / 10f);
+    }
+
+    private static bool IsMark(int codepoint) =>
+        CharUnicodeInfo.GetUnicodeCategory(codepoint) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark;
 
     /// <summary>Loads a TrueType file at a large size with smooth, mipmapped sampling so it stays crisp at every size drawn; null when it cannot be loaded.</summary>
     public static FontFace? Load(string path, int baseSize, int[] codepoints)

@@ -7,8 +7,14 @@ namespace Velmora.Desktop.Text;
 public sealed class FontLocator
 {
     private readonly Func<string, bool> _exists;
+    private readonly string? _onlyIn;
 
-    public FontLocator(Func<string, bool>? exists = null) => _exists = exists ?? File.Exists;
+    /// <param name="onlyIn">When set, fonts are looked for in this folder alone, by the candidates' file names.</param>
+    public FontLocator(Func<string, bool>? exists = null, string? onlyIn = null)
+    {
+        _exists = exists ?? File.Exists;
+        _onlyIn = onlyIn;
+    }
 
     /// <summary>The text faces: DejaVu Sans has the rupee sign and the symbols the screens use.</summary>
     public static readonly IReadOnlyList<string> Regular =
@@ -54,7 +60,12 @@ public sealed class FontLocator
     ];
 
     /// <summary>The first candidate that exists, or null.</summary>
-    public string? Find(IEnumerable<string> candidates) => candidates.FirstOrDefault(_exists);
+    public string? Find(IEnumerable<string> candidates) =>
+        (_onlyIn is null ? candidates : candidates.Select(c => Path.Combine(_onlyIn, FileName(c))).Distinct())
+            .FirstOrDefault(_exists);
+
+    /// <summary>The file name of a candidate written for any system (Windows candidates use backslashes).</summary>
+    private static string FileName(string candidate) => candidate[(candidate.LastIndexOfAny(['/', '\\']) + 1)..];
 
     /// <summary>The first of <paramref name="preferred"/>, else the first of <paramref name="fallback"/>, or null.</summary>
     public string? Find(IEnumerable<string> preferred, IEnumerable<string> fallback) => Find(preferred) ?? Find(fallback);

@@ -27,6 +27,18 @@ public class FontLocatorTests
     }
 
     [Fact]
+    public void A_font_folder_replaces_the_system_folders()
+    {
+        var seen = new List<string>();
+        var locator = new FontLocator(p => { seen.Add(p); return p == "/opt/fonts/NotoSansDevanagari-Regular.ttf"; }, onlyIn: "/opt/fonts");
+
+        Assert.Equal("/opt/fonts/NotoSansDevanagari-Regular.ttf", locator.Find(FontLocator.DevanagariRegular));
+        Assert.Null(locator.Find(FontLocator.Regular));
+        Assert.All(seen, p => Assert.StartsWith("/opt/fonts/", p, StringComparison.Ordinal));
+        Assert.Contains("/opt/fonts/Nirmala.ttf", seen); // Windows candidates contribute their file names too
+    }
+
+    [Fact]
     public void Every_face_has_somewhere_to_look_on_each_system()
     {
         // A machine with only the Windows fonts still finds text and Devanagari faces.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Text;
 using Velmora.Engine;
 using Velmora.Game.Screens.Demo;
 
@@ -88,6 +89,36 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Missing_fonts_fall_back_without_failing()
+    {
+        // Only the Latin face: Devanagari gives way to English. No font at all: the built-in one.
+        var latinOnly = Directory.CreateDirectory(Path.Combine(_dir.FullName, "latin"));
+        File.Copy(ExistingFont("DejaVuSans.ttf"), Path.Combine(latinOnly.FullName, "DejaVuSans.ttf"));
+        var empty = Directory.CreateDirectory(Path.Combine(_dir.FullName, "none"));
+        var latinShot = Path.Combine(_dir.FullName, "latin.png");
+        var bareShot = Path.Combine(_dir.FullName, "bare.png");
+
+        var latin = Game("--screenshot", latinShot, "--frames", "3", "--print-labels", "--font-dir", latinOnly.FullName);
+        var bare = Game("--screenshot", bareShot, "--frames", "3", "--print-labels", "--font-dir", empty.FullName);
+
+        Assert.True(latin.ExitCode == 0, latin.Errors);
+        Assert.True(bare.ExitCode == 0, bare.Errors);
+        Assert.Contains("label demo/Panel/Motto: Play and win", latin.Output, StringComparison.Ordinal);
+        Assert.Contains("devanagari: none", bare.Output, StringComparison.Ordinal);
+
+        // Text is still drawn, letters side by side: "Velmora" spans a good part of the title area.
+        Assert.True(TitleWidth(Png.Load(latinShot)) > 200, "the title is missing or squeezed with the Latin font alone");
+        Assert.True(TitleWidth(Png.Load(bareShot)) > 200, "the title is missing or squeezed with the built-in font");
+    }
+
+    /// <summary>How many pixel columns of the title area show anything but the header colour.</summary>
+    private static int TitleWidth(Png png)
+    {
+        var header = png.At(5, 5);
+        return Enumerable.Range(40, 640).Count(x => png.Pixels(new Rect(x, 40, 1, 90)).Any(p => p != header));
+    }
+
+    [WindowFact]
     public void A_scripted_tap_on_the_button_changes_the_label_and_nothing_else()
     {
         var before = Path.Combine(_dir.FullName, "before.png");
@@ -137,6 +168,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Contains($"label demo/Status: {DemoScreenLayout.TappedText(1)}", result.Output, StringComparison.Ordinal);
     }
+
+    private static string ExistingFont(string name) =>
+        new FontLocator().Find(FontLocator.Regular.Where(p => p.EndsWith(name, StringComparison.Ordinal)))
+            ?? throw new InvalidOperationException($"{name} is not installed (Debian package fonts-dejavu-core)");
 
     private static string Int(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -61,7 +61,7 @@ public abstract class WalletFlowTests<TServer>(TServer server) where TServer : S
         await PlayerClient.PayAsync(server, link.ShortUrl, method);
         // The client's own coupon figure is ignored: the server works it out.
         var reply = await player.CreditTopUpAsync(rupees.ToString(System.Globalization.CultureInfo.InvariantCulture), link.ReferenceId, code, couponAmount: "99999");
-        Assert.Equal("Success", reply.Status);
+        Assert.True(reply.Status == "Success", reply.ToString());
 
         var rows = (await player.PostAsync("/api/wallet/history", ("player_id", player.PlayerId))).Json.GetProperty("data").EnumerateArray().ToList();
         var cashBack = rows.Where(r => ApiReply.TextOf(r, "notes") == "Cash Back").ToList();

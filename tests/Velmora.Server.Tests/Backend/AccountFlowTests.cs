@@ -65,6 +65,17 @@ public abstract class AccountFlowTests<TServer>(TServer server) where TServer : 
     }
 
     [StoreFact]
+    public async Task A_bearer_token_stops_working_when_it_expires()
+    {
+        using var player = await server.SignInAsync();
+        Assert.Equal("Success", (await player.DetailsAsync()).Status);
+        server.Clock.Advance(TimeSpan.FromDays(31));
+        var expired = await player.DetailsAsync();
+        Assert.Equal(HttpStatusCode.Unauthorized, expired.Code);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await player.WithdrawAsync("50")).Code);
+    }
+
+    [StoreFact]
     public async Task Other_players_details_show_only_the_public_record()
     {
         using var me = await server.SignInAsync();

@@ -33,6 +33,9 @@ public abstract class ServerFixture : IAsyncLifetime
     /// <summary>False when the store is not available here (no PostgreSQL configured): the tests skip then.</summary>
     public virtual bool Available => true;
 
+    /// <summary>Whether the store starts with the configured seed data (tournaments, banners) instead of empty.</summary>
+    protected virtual bool Seeded => false;
+
     /// <summary>Settings that choose and configure the store, as command-line style arguments.</summary>
     protected abstract Task<IEnumerable<string>> StoreArgumentsAsync();
 
@@ -47,7 +50,7 @@ public abstract class ServerFixture : IAsyncLifetime
         {
             "--urls=http://127.0.0.1:0",
             "--environment=Development",
-            "--Velmora:Seed:Enabled=false",
+            "--Velmora:Seed:Enabled=" + (Seeded ? "true" : "false"),
             "--Velmora:Admin:Key=" + AdminKey,
             "--Identity:SigningKey=" + Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
             "--Identity:SigningKeyFile=" + keyFile,

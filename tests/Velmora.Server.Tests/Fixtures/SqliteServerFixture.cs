@@ -1,7 +1,7 @@
 namespace Velmora.Server.Tests.Fixtures;
 
 /// <summary>The server on a SQLite file of its own, deleted afterwards.</summary>
-public sealed class SqliteServerFixture : ServerFixture
+public class SqliteServerFixture : ServerFixture
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
 

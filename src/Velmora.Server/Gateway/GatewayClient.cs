@@ -101,6 +101,15 @@ public sealed partial class GatewayClient(HttpClient http, GatewayAddress addres
                 notes[note.Name] = note.Value.ValueKind == JsonValueKind.String ? note.Value.GetString()! : note.Value.GetRawText();
             }
         }
+        if (link.TryGetProperty("payments", out var payments) && payments.ValueKind == JsonValueKind.Array
+            && payments.GetArrayLength() > 0 && Text(payments[payments.GetArrayLength() - 1], "method") is { } method)
+        {
+            notes[PaymentLinkNotes.PaymentMethod] = method;
+        }
+        else
+        {
+            notes.Remove(PaymentLinkNotes.PaymentMethod);
+        }
         var reference = Text(link, "reference_id");
         return new PaymentLinkInfo(
             Text(link, "id") ?? "",

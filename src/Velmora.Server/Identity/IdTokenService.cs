@@ -19,10 +19,14 @@ public sealed class IdTokenService(SigningKeySource key, IOptions<IdentityOption
     private static readonly string EncodedHeader =
         Base64Url.EncodeToString("""{"alg":"HS256","typ":"JWT"}"""u8);
 
-    /// <summary>The account's stable subject: the same e-mail always maps to the same subject under one key.</summary>
-    public string SubjectFor(string email)
+    /// <summary>
+    /// The account's subject: the same e-mail always maps to the same subject. The backend keys players by it, so
+    /// it must not depend on the signing key: replacing the key must not orphan every account.
+    /// </summary>
+    public static string SubjectFor(string email)
     {
-        var digest = HMACSHA256.HashData(key.Key, Encoding.UTF8.GetBytes("subject:" + email.ToUpperInvariant()));
+        ArgumentNullException.ThrowIfNull(email);
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes("velmora-subject:" + email.ToUpperInvariant()));
         return Convert.ToHexStringLower(digest.AsSpan(0, 12));
     }
 

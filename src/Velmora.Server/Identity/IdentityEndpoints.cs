@@ -15,7 +15,7 @@ internal static class IdentityEndpoints
         {
             return TypedResults.BadRequest(IdentityErrorReply.Of("INVALID_ARGUMENT", problem));
         }
-        var profile = new IdentityProfile(tokens.SubjectFor(email!), email!, request.Name!.Trim(), picture);
+        var profile = new IdentityProfile(IdTokenService.SubjectFor(email!), email!, request.Name!.Trim(), picture);
         var issued = tokens.Issue(profile);
         return TypedResults.Ok(new GoogleSignInReply(issued.IdToken, issued.ExpiresAt.ToUnixTimeSeconds(), ProfileReply.From(profile)));
     }

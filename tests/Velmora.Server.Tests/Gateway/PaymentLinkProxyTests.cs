@@ -114,6 +114,7 @@ public class PaymentLinkProxyTests : IAsyncLifetime
         var before = await byId.FindAsync(id, default);
         Assert.Equal((id, "created", 25000L, "INR", "17_250_lookup"), (before!.Id, before.Status, before.AmountInPaise, before.Currency, before.ReferenceId));
         Assert.Equal("17", before.Notes[PaymentLinkNotes.PlayerId]);
+        Assert.False(before.Notes.ContainsKey(PaymentLinkNotes.PaymentMethod));
 
         using var browser = new HttpClient();
         using var paid = await browser.PostAsync(link["short_url"]!.GetValue<string>(),
@@ -122,7 +123,8 @@ public class PaymentLinkProxyTests : IAsyncLifetime
 
         Assert.Equal("paid", (await byId.FindAsync(id, default))!.Status);
         var found = await byReference.FindByReferenceIdAsync("17_250_lookup", default);
-        Assert.Equal((id, "paid", 25000L, "17"), (found!.Id, found.Status, found.AmountInPaise, found.Notes[PaymentLinkNotes.PlayerId]));
+        Assert.Equal((id, "paid", 25000L, "17", "upi"),
+            (found!.Id, found.Status, found.AmountInPaise, found.Notes[PaymentLinkNotes.PlayerId], found.Notes[PaymentLinkNotes.PaymentMethod]));
         Assert.Null(await byId.FindAsync("plink_doesnotexist1", default));
         Assert.Null(await byId.FindAsync("../payment_links", default));
         Assert.Null(await byReference.FindByReferenceIdAsync("no-such-reference", default));

@@ -14,7 +14,7 @@ public class IdTokenServiceTests
     private IdTokenService Service(string key = "AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwdHh8=", string audience = "web-client",
         string issuer = "velmora-identity")
     {
-        var options = Options.Create(new IdentityOptions { SigningKey = key, WebClientId = audience, Issuer = issuer });
+        var options = Microsoft.Extensions.Options.Options.Create(new IdentityOptions { SigningKey = key, WebClientId = audience, Issuer = issuer });
         return new IdTokenService(new SigningKeySource(options), options, _clock);
     }
 
@@ -78,11 +78,10 @@ public class IdTokenServiceTests
     }
 
     [Fact]
-    public void The_subject_is_stable_per_address_and_differs_between_addresses()
+    public void The_subject_is_stable_per_address_whatever_the_key_and_differs_between_addresses()
     {
-        var service = Service();
-        Assert.Equal(service.SubjectFor("asha@example.in"), service.SubjectFor("ASHA@example.in"));
-        Assert.NotEqual(service.SubjectFor("asha@example.in"), service.SubjectFor("ravi@example.in"));
+        Assert.Equal(IdTokenService.SubjectFor("asha@example.in"), IdTokenService.SubjectFor("ASHA@example.in"));
+        Assert.NotEqual(IdTokenService.SubjectFor("asha@example.in"), IdTokenService.SubjectFor("ravi@example.in"));
     }
 
     private static string Rewrite(string encodedPayload, string from, string to) =>

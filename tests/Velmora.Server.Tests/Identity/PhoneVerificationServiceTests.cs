@@ -13,7 +13,7 @@ public class PhoneVerificationServiceTests
 
     public PhoneVerificationServiceTests()
     {
-        _phones = new PhoneVerificationService(_sms, Options.Create(new IdentityOptions()), _clock);
+        _phones = new PhoneVerificationService(_sms, Microsoft.Extensions.Options.Options.Create(new IdentityOptions()), _clock);
     }
 
     [Fact]

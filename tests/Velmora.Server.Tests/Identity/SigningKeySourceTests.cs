@@ -13,7 +13,7 @@ public class SigningKeySourceTests
         try
         {
             var file = Path.Combine(folder.FullName, "keys", "identity-signing.key");
-            var options = Options.Create(new IdentityOptions { SigningKeyFile = file });
+            var options = Microsoft.Extensions.Options.Options.Create(new IdentityOptions { SigningKeyFile = file });
             var clock = new FakeTimeProvider(DateTimeOffset.UnixEpoch.AddYears(56));
             var profile = new IdentityProfile("s1", "asha@example.in", "Asha", null);
 
@@ -35,7 +35,7 @@ public class SigningKeySourceTests
     [Fact]
     public void A_configured_key_that_is_too_short_is_refused()
     {
-        var options = Options.Create(new IdentityOptions { SigningKey = Convert.ToBase64String(new byte[16]) });
+        var options = Microsoft.Extensions.Options.Options.Create(new IdentityOptions { SigningKey = Convert.ToBase64String(new byte[16]) });
         var service = new IdTokenService(new SigningKeySource(options), options, TimeProvider.System);
         Assert.Throws<InvalidOperationException>(() => service.Issue(new IdentityProfile("s", "a@b.in", "A", null)));
     }

@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>The current client release that player details announce.</summary>
 public sealed class AppReleaseOptions

@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>Upper bounds on what one request may carry, so a client cannot make the server buffer arbitrary data.</summary>
 public sealed class RequestLimitsOptions

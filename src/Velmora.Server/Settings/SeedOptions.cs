@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>What an empty database starts with: tournaments on recurring schedules and home-screen banners.</summary>
 public sealed class SeedOptions

@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>The bot switch sent to clients; an operator can change it at run time through the admin interface.</summary>
 public sealed class BotOptions

@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>One seeded tournament; amounts in rupees, matches every IntervalMinutes.</summary>
 public sealed class SeedTournament

@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>Where the server keeps its data: a SQLite file unless a PostgreSQL connection string is given.</summary>
 public sealed class StorageOptions

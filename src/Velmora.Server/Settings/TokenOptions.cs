@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 public sealed class TokenOptions
 {

@@ -1,4 +1,4 @@
-namespace Velmora.Server.Options;
+namespace Velmora.Server.Settings;
 
 /// <summary>The operators' key for /admin; the admin interface is closed while it is empty.</summary>
 public sealed class AdminOptions

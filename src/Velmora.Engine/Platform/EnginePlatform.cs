@@ -11,7 +11,7 @@ public sealed class EnginePlatform : IDisposable
         IAudio audio,
         IHttp http,
         IReachability reachability,
-        IAppLifecycle lifecycle,
+        AppLifecycle lifecycle,
         IVibration vibration,
         ILauncher launcher,
         IImagePicker imagePicker,
@@ -48,7 +48,11 @@ public sealed class EnginePlatform : IDisposable
 
     public IReachability Reachability { get; }
 
-    public IAppLifecycle Lifecycle { get; }
+    /// <summary>
+    /// Concrete, because the host drives it (<see cref="AppLifecycle.SetPaused"/>, watching
+    /// <see cref="AppLifecycle.QuitRequested"/>); game code may hold it as <see cref="IAppLifecycle"/>.
+    /// </summary>
+    public AppLifecycle Lifecycle { get; }
 
     public IVibration Vibration { get; }
 
@@ -66,20 +70,47 @@ public sealed class EnginePlatform : IDisposable
 
     /// <summary>
     /// The desktop seams that plain .NET can provide (preference file, network, opener, file chooser),
-    /// with the window's own audio and clipboard.
+    /// with the window's own audio and clipboard. Pictures that code draws go into
+    /// <paramref name="pictures"/>, before or after the platform is built.
     /// </summary>
-    public static EnginePlatform Desktop(IAudio audio, IClipboard clipboard, AppLifecycle lifecycle, PictureRegistry pictures, string version, string? preferencesPath = null) =>
+    public static EnginePlatform Desktop(IAudio audio, IClipboard clipboard, string version, PictureRegistry? pictures = null, string? preferencesPath = null) =>
         new(
             new JsonFilePreferences(preferencesPath),
             audio,
             new NetworkHttp(),
             new DesktopReachability(),
-            lifecycle,
+            new AppLifecycle(),
             new NoVibration(),
             new DesktopLauncher(clipboard),
             new DesktopImagePicker(),
-            pictures,
+            pictures ?? new PictureRegistry(),
             version);
+
+    /// <summary>
+    /// A copy with some seams replaced, e.g. headless seams with real HTTP for tests against the server.
+    /// </summary>
+    public EnginePlatform With(
+        IPreferences? preferences = null,
+        IAudio? audio = null,
+        IHttp? http = null,
+        IReachability? reachability = null,
+        AppLifecycle? lifecycle = null,
+        IVibration? vibration = null,
+        ILauncher? launcher = null,
+        IImagePicker? imagePicker = null,
+        IPictureResources? pictures = null,
+        string? version = null) =>
+        new(
+            preferences ?? Preferences,
+            audio ?? Audio,
+            http ?? Http,
+            reachability ?? Reachability,
+            lifecycle ?? Lifecycle,
+            vibration ?? Vibration,
+            launcher ?? Launcher,
+            imagePicker ?? ImagePicker,
+            pictures ?? Pictures,
+            version ?? Version);
 
     /// <summary>Releases the seams that hold resources (the HTTP client's connections).</summary>
     public void Dispose()

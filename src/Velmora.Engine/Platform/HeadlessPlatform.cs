@@ -34,7 +34,11 @@ public sealed class HeadlessPlatform
 
     public string Version => Platform.Version;
 
-    public static implicit operator EnginePlatform(HeadlessPlatform headless) => headless?.Platform!;
+    public static implicit operator EnginePlatform(HeadlessPlatform headless)
+    {
+        ArgumentNullException.ThrowIfNull(headless);
+        return headless.Platform;
+    }
 
     public EnginePlatform ToEnginePlatform() => Platform;
 }

@@ -45,12 +45,12 @@ public sealed class JsonFilePreferences : PreferenceStore
 
     public override void Save()
     {
-        var bytes = Serialize(Snapshot());
-
-        // One writer at a time inside the process; the unique temporary name also keeps two processes
-        // from writing into the same temporary file.
+        // One writer at a time inside the process, and the snapshot taken inside, so that an older
+        // snapshot can never be written after a newer one. The unique temporary name keeps two
+        // processes from writing into the same temporary file.
         lock (_writeGate)
         {
+            var bytes = Serialize(Snapshot());
             var folder = Path.GetDirectoryName(FilePath)!;
             CreateFolder(folder);
             var temporary = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");

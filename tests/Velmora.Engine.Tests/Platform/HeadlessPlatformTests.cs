@@ -1,3 +1,4 @@
+using System.Reflection;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Platform;
 
@@ -97,9 +98,8 @@ public class HeadlessPlatformTests
     [Fact]
     public void The_version_text_drops_build_metadata()
     {
-        var version = AppVersion.Of(typeof(EnginePlatform).Assembly);
+        var informational = typeof(EnginePlatform).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
-        Assert.DoesNotContain("+", version, StringComparison.Ordinal);
-        Assert.NotEqual("", version);
+        Assert.Equal(informational.Split('+')[0], AppVersion.Of(typeof(EnginePlatform).Assembly));
     }
 }

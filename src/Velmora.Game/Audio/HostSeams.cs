@@ -8,7 +8,7 @@ namespace Velmora.Game.Audio;
 /// (<c>host.Set(platform)</c>). A host without one gets silent audio and in-memory preferences of
 /// its own, so screens still run in plain engine tests.
 /// </summary>
-internal static class HostSeams
+public static class HostSeams
 {
     public static IAudio Audio(EngineHost host) =>
         host.Find<EnginePlatform>()?.Audio ?? host.Find<IAudio>() ?? host.Single(() => new HeadlessAudio());

@@ -24,6 +24,8 @@ public static class GameArt
     private static readonly Lazy<Texture> _iconComputer = new(IconPainter.Computer);
     private static readonly Lazy<Texture> _iconBack = new(IconPainter.Back);
     private static readonly Lazy<Texture> _iconPlay = new(IconPainter.Play);
+    private static readonly Lazy<Texture> _iconCrown = new(IconPainter.Crown);
+    private static readonly Lazy<Texture> _timerRing = new(IconPainter.TimerRing);
     private static readonly Lazy<Texture> _logo = new(EmblemPainter.PaintLogo);
     private static readonly Lazy<Texture> _background = new(EmblemPainter.PaintBackground);
 
@@ -70,6 +72,11 @@ public static class GameArt
     public static Texture IconBack => _iconBack.Value;
 
     public static Texture IconPlay => _iconPlay.Value;
+
+    public static Texture IconCrown => _iconCrown.Value;
+
+    /// <summary>A white ring for the seat panel's radial turn timer (tint it, fill it radially).</summary>
+    public static Texture TimerRing => _timerRing.Value;
 
     public static Texture Logo => _logo.Value;
 

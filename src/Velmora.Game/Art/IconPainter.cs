@@ -50,6 +50,26 @@ public static class IconPainter
 
     public static Texture Play() => Glyph("icon-play", Shapes.Grow(Shapes.Polygon(30, 18, 80, 48, 30, 78), 5));
 
+    /// <summary>A crown for the winner's card.</summary>
+    public static Texture Crown() => Glyph("icon-crown", Shapes.Union(
+        Shapes.Grow(Shapes.Polygon(12, 70, 16, 30, 34, 50, 48, 20, 62, 50, 80, 30, 84, 70), 2),
+        Shapes.Box(12, 74, 72, 12, 4),
+        Shapes.Circle(16, 27, 6),
+        Shapes.Circle(48, 16, 6),
+        Shapes.Circle(80, 27, 6)));
+
+    /// <summary>
+    /// A plain white ring on a clear ground: the turn timer shows it with a radial fill, tinted to
+    /// the seat's colour.
+    /// </summary>
+    public static Texture TimerRing()
+    {
+        const int size = 160;
+        var canvas = new PixelCanvas(size, size);
+        canvas.Fill(Shapes.Ring(size / 2f, size / 2f, 72, 12), Rgba.White);
+        return canvas.ToTexture("timer-ring");
+    }
+
     private static Sdf Speaker() => Shapes.Union(
         Shapes.Box(10, 36, 20, 24, 4),
         Shapes.Grow(Shapes.Polygon(26, 38, 50, 18, 50, 78, 26, 58), 2));

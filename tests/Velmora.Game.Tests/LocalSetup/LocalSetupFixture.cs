@@ -43,7 +43,7 @@ internal sealed class LocalSetupFixture
         {
             using (Host.Enter())
             {
-                return TempGameManager.instance;
+                return TempGameManager.For(EngineHost.Current);
             }
         }
     }

@@ -19,9 +19,9 @@ public class ModeSelectionTests
         var (host, manager) = Make();
         using (host.Enter())
         {
-            TempGameManager.instance.selectedGameMode = 0;
+            TempGameManager.For(EngineHost.Current).selectedGameMode = 0;
             manager.OnClick_ModeButton(word);
-            Assert.Equal((int)expected, TempGameManager.instance.selectedGameMode);
+            Assert.Equal((int)expected, TempGameManager.For(EngineHost.Current).selectedGameMode);
         }
     }
 
@@ -35,9 +35,9 @@ public class ModeSelectionTests
         var (host, manager) = Make();
         using (host.Enter())
         {
-            TempGameManager.instance.selectedGameMode = (int)SelectedGameMode.Raid;
+            TempGameManager.For(EngineHost.Current).selectedGameMode = (int)SelectedGameMode.Raid;
             manager.OnClick_ModeButton(word!);
-            Assert.Equal((int)SelectedGameMode.Raid, TempGameManager.instance.selectedGameMode);
+            Assert.Equal((int)SelectedGameMode.Raid, TempGameManager.For(EngineHost.Current).selectedGameMode);
         }
     }
 

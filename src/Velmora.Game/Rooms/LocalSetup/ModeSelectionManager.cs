@@ -19,7 +19,7 @@ public sealed class ModeSelectionManager : Component
         };
         if (mode is { } chosen)
         {
-            TempGameManager.instance.selectedGameMode = (int)chosen;
+            TempGameManager.For(Host).selectedGameMode = (int)chosen;
         }
     }
 }

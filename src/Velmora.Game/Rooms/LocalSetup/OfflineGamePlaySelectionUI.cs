@@ -56,7 +56,7 @@ public sealed class OfflineGamePlaySelectionUI : Component
         // The screen is on its way out: a late disconnect notice must not set the match up again.
         Unsubscribe();
 
-        var setup = TempGameManager.instance;
+        var setup = TempGameManager.For(Host);
         setup.selectedGameMode = (int)SelectedGameMode.Offline;
         var client = Multiplayer.GoOffline(Host);
 

@@ -26,6 +26,17 @@ public static class BoardLayout
 
     public static int StartIndex(BoardColor color) => (int)color * StartSpacing;
 
+    /// <summary>
+    /// The colour of a board seat, for boards that number their seats clockwise from the bottom arm
+    /// (seat 0 bottom: blue, 1 left: red, 2 top: green, 3 right: yellow).
+    /// </summary>
+    public static BoardColor ColorAtSeat(int boardSeat)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(boardSeat);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(boardSeat, 3);
+        return (BoardColor)((boardSeat + 3) % 4);
+    }
+
     public static GridCell StartCell(BoardColor color) => Track[StartIndex(color)];
 
     public static GridCell StarCell(BoardColor color) => Track[StartIndex(color) + StarOffset];

@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Game.Art;
+using Velmora.Game.Screens.Match;
 
 namespace Velmora.Game.Tests.Art;
 
@@ -74,6 +75,29 @@ public class BoardLayoutTests
 
         Assert.Equal(1f, Distance(path[50], path[51]), 3);
         Assert.Equal(1f, Distance(path[55], path[56]), 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_picture_puts_each_board_seats_squares_where_the_match_has_its_cells(int seat)
+    {
+        var color = BoardLayout.ColorAtSeat(seat);
+        var picture = BoardLayout.Path(color);
+        var match = Enumerable.Range(0, 51).Select(step => StandardBoard.Track[StandardBoard.TrackIndexOf(seat, step)])
+            .Concat(StandardBoard.HomeColumn(seat))
+            .Append(StandardBoard.HomeCell(seat))
+            .Select(c => new GridCell(c.Col, c.Row).Center)
+            .ToList();
+
+        Assert.Equal(match.Take(56), picture.Take(56));
+        // The match's home cell is the centre square's cell on the seat's side; the triangle's
+        // centre lies inside it.
+        var home = StandardBoard.HomeCell(seat);
+        Assert.InRange(picture[56].X, home.Col, home.Col + 1);
+        Assert.InRange(picture[56].Y, home.Row, home.Row + 1);
     }
 
     [Fact]

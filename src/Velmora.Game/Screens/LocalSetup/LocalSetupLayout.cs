@@ -81,7 +81,6 @@ public static class LocalSetupLayout
     private static Node SeatRow(Node card, string name, float top, List<Button> buttons, Action<int> choose)
     {
         var row = card.AddChild(name, n => n.Place(TopCentre, new Vector2(0, top), new Vector2(560, 200)));
-        var colours = Enum.GetValues<BoardColor>();
         for (var option = 0; option < 3; option++)
         {
             var seats = option + 2;
@@ -106,8 +105,9 @@ public static class LocalSetupLayout
             count.Bold = true;
             count.Color = Color.White;
             count.Outline = Color.Hex("#1B1846");
-            // Two players sit facing each other across the board.
-            BoardColor[] shown = seats == 2 ? [colours[0], colours[2]] : colours[..seats];
+            // The colours the seats will play: two players sit facing each other across the board.
+            int[] boardSeats = seats == 2 ? [0, 2] : [.. Enumerable.Range(0, seats)];
+            var shown = boardSeats.Select(BoardLayout.ColorAtSeat).ToArray();
             for (var p = 0; p < seats; p++)
             {
                 var x = (p - ((seats - 1) / 2f)) * 36;

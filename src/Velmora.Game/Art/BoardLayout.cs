@@ -4,9 +4,10 @@ namespace Velmora.Game.Art;
 
 /// <summary>
 /// Where everything sits on the standard cross-shaped board, in grid cells. The arms are three cells
-/// wide; each corner holds a 6 x 6 base. Red's base is top left, then clockwise green, yellow, blue,
-/// and pawns travel clockwise. Each colour's path has 57 places: its start square, 50 more track
-/// squares, its 5 home-column squares and its home triangle.
+/// wide; each corner holds a 6 x 6 base. Red plays from the bottom arm (its base bottom left), then
+/// clockwise green from the left, yellow from the top and blue from the right, and pawns travel
+/// clockwise; board seat k is colour k. Each colour's path has 57 places: its start square, 50 more
+/// track squares, its 5 home-column squares and its home triangle.
 /// </summary>
 public static class BoardLayout
 {
@@ -21,20 +22,27 @@ public static class BoardLayout
     /// <summary>Track squares between one colour's start square and the next colour's.</summary>
     public const int StartSpacing = 13;
 
+    // Red's quarter of the track: up its own arm from the start square, then out along green's arm
+    // to the square before green's start. A quarter turn clockwise gives each next colour's quarter.
+    private static readonly GridCell[] RedQuarter =
+    [
+        new(6, 13), new(6, 12), new(6, 11), new(6, 10), new(6, 9),
+        new(5, 8), new(4, 8), new(3, 8), new(2, 8), new(1, 8), new(0, 8),
+        new(0, 7), new(0, 6),
+    ];
+
     /// <summary>The 52 track squares clockwise, beginning with red's start square.</summary>
-    public static IReadOnlyList<GridCell> Track { get; } = BuildTrack();
+    public static IReadOnlyList<GridCell> Track { get; } =
+        [.. Enum.GetValues<BoardColor>().SelectMany(c => RedQuarter.Select(cell => Turn(cell, (int)c)))];
 
     public static int StartIndex(BoardColor color) => (int)color * StartSpacing;
 
-    /// <summary>
-    /// The colour of a board seat, for boards that number their seats clockwise from the bottom arm
-    /// (seat 0 bottom: blue, 1 left: red, 2 top: green, 3 right: yellow).
-    /// </summary>
+    /// <summary>The colour of board seat 0 to 3, numbered clockwise from the bottom arm.</summary>
     public static BoardColor ColorAtSeat(int boardSeat)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(boardSeat);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(boardSeat, 3);
-        return (BoardColor)((boardSeat + 3) % 4);
+        return (BoardColor)boardSeat;
     }
 
     public static GridCell StartCell(BoardColor color) => Track[StartIndex(color)];
@@ -42,32 +50,16 @@ public static class BoardLayout
     public static GridCell StarCell(BoardColor color) => Track[StartIndex(color) + StarOffset];
 
     /// <summary>The five squares of the colour's home column, from the track towards the centre.</summary>
-    public static IReadOnlyList<GridCell> HomeColumn(BoardColor color)
-    {
-        var cells = new GridCell[HomeColumnLength];
-        for (var i = 0; i < HomeColumnLength; i++)
-        {
-            var k = i + 1;
-            cells[i] = color switch
-            {
-                BoardColor.Red => new GridCell(k, 7),
-                BoardColor.Green => new GridCell(7, k),
-                BoardColor.Yellow => new GridCell(14 - k, 7),
-                BoardColor.Blue => new GridCell(7, 14 - k),
-                _ => throw new ArgumentOutOfRangeException(nameof(color), color, null),
-            };
-        }
-
-        return cells;
-    }
+    public static IReadOnlyList<GridCell> HomeColumn(BoardColor color) =>
+        [.. Enumerable.Range(1, HomeColumnLength).Select(k => Turn(new GridCell(7, 14 - k), (int)color))];
 
     /// <summary>The top-left cell of the colour's 6 x 6 base.</summary>
     public static GridCell BaseCorner(BoardColor color) => color switch
     {
-        BoardColor.Red => new GridCell(0, 0),
-        BoardColor.Green => new GridCell(9, 0),
-        BoardColor.Yellow => new GridCell(9, 9),
-        BoardColor.Blue => new GridCell(0, 9),
+        BoardColor.Red => new GridCell(0, 9),
+        BoardColor.Green => new GridCell(0, 0),
+        BoardColor.Yellow => new GridCell(9, 0),
+        BoardColor.Blue => new GridCell(9, 9),
         _ => throw new ArgumentOutOfRangeException(nameof(color), color, null),
     };
 
@@ -80,14 +72,16 @@ public static class BoardLayout
         return new Vector2(corner.Column + 2f + (spot % 2 * 2f), corner.Row + 2f + (spot / 2 * 2f));
     }
 
-    /// <summary>The centre of the colour's home triangle in the middle of the board, in grid units.</summary>
+    /// <summary>
+    /// The centre of the colour's home triangle in the middle of the board, in grid units: the
+    /// triangle's centroid, which is also the centre of the centre square's cell on that side.
+    /// </summary>
     public static Vector2 HomeCenter(BoardColor color) => color switch
     {
-        // The centroid of each triangle of the 3 x 3 centre square (6..9 in grid units).
-        BoardColor.Red => new Vector2(6f + 1f / 2f, 7.5f),
-        BoardColor.Green => new Vector2(7.5f, 6f + 1f / 2f),
-        BoardColor.Yellow => new Vector2(9f - 1f / 2f, 7.5f),
-        BoardColor.Blue => new Vector2(7.5f, 9f - 1f / 2f),
+        BoardColor.Red => new Vector2(7.5f, 8.5f),
+        BoardColor.Green => new Vector2(6.5f, 7.5f),
+        BoardColor.Yellow => new Vector2(7.5f, 6.5f),
+        BoardColor.Blue => new Vector2(8.5f, 7.5f),
         _ => throw new ArgumentOutOfRangeException(nameof(color), color, null),
     };
 
@@ -114,30 +108,14 @@ public static class BoardLayout
 
     public static bool IsStarCell(GridCell cell) => Enum.GetValues<BoardColor>().Any(c => StarCell(c) == cell);
 
-    private static GridCell[] BuildTrack()
+    /// <summary>A cell turned <paramref name="quarters"/> quarter turns clockwise about the centre square.</summary>
+    private static GridCell Turn(GridCell cell, int quarters)
     {
-        var cells = new List<GridCell>(TrackLength);
-
-        void Run(int c0, int r0, int dc, int dr, int count)
+        for (var i = 0; i < quarters; i++)
         {
-            for (var i = 0; i < count; i++)
-            {
-                cells.Add(new GridCell(c0 + (dc * i), r0 + (dr * i)));
-            }
+            cell = new GridCell(GridSize - 1 - cell.Row, cell.Column);
         }
 
-        Run(1, 6, 1, 0, 5);    // red's arm, outwards to the centre
-        Run(6, 5, 0, -1, 6);   // up the left side of green's arm
-        Run(7, 0, 1, 0, 1);    // across its end
-        Run(8, 0, 0, 1, 6);    // down the right side
-        Run(9, 6, 1, 0, 6);    // out along the top of yellow's arm
-        Run(14, 7, 0, 1, 1);
-        Run(14, 8, -1, 0, 6);
-        Run(8, 9, 0, 1, 6);    // down blue's arm
-        Run(7, 14, -1, 0, 1);
-        Run(6, 14, 0, -1, 6);
-        Run(5, 8, -1, 0, 6);   // back out along red's arm
-        Run(0, 7, 0, -1, 2);
-        return [.. cells];
+        return cell;
     }
 }

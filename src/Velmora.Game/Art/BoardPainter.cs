@@ -171,10 +171,10 @@ public static class BoardPainter
         canvas.Fill(Shapes.Box(x0, y0, x1 - x0, y1 - y0), Palette.GridLine, bounds: bounds);
 
         const float gap = 1.5f;
-        Triangle(BoardColor.Red, x0 + gap, y0 + (2 * gap), x0 + gap, y1 - (2 * gap));
-        Triangle(BoardColor.Green, x0 + (2 * gap), y0 + gap, x1 - (2 * gap), y0 + gap);
-        Triangle(BoardColor.Yellow, x1 - gap, y0 + (2 * gap), x1 - gap, y1 - (2 * gap));
-        Triangle(BoardColor.Blue, x0 + (2 * gap), y1 - gap, x1 - (2 * gap), y1 - gap);
+        Triangle(BoardColor.Red, x0 + (2 * gap), y1 - gap, x1 - (2 * gap), y1 - gap);
+        Triangle(BoardColor.Green, x0 + gap, y0 + (2 * gap), x0 + gap, y1 - (2 * gap));
+        Triangle(BoardColor.Yellow, x0 + (2 * gap), y0 + gap, x1 - (2 * gap), y0 + gap);
+        Triangle(BoardColor.Blue, x1 - gap, y0 + (2 * gap), x1 - gap, y1 - (2 * gap));
 
         // A small gold medallion where the four homes meet.
         canvas.Fill(Shapes.Circle(cx, cy + 2, 13), Rgba.Black, softness: 6, opacity: 0.3f, bounds: bounds);

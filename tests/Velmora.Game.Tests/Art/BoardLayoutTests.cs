@@ -18,7 +18,7 @@ public class BoardLayoutTests
         Assert.Equal(52, track.Distinct().Count());
         // The track turns the four inner corners diagonally, round the centre square.
         var diagonals = track.Where((a, i) => a.Column != track[(i + 1) % 52].Column && a.Row != track[(i + 1) % 52].Row);
-        Assert.Equal([new GridCell(5, 6), new GridCell(8, 5), new GridCell(9, 8), new GridCell(6, 9)], diagonals);
+        Assert.Equal([new GridCell(6, 9), new GridCell(5, 6), new GridCell(8, 5), new GridCell(9, 8)], diagonals);
         for (var i = 0; i < track.Count; i++)
         {
             var a = track[i];
@@ -29,10 +29,10 @@ public class BoardLayoutTests
     }
 
     [Theory]
-    [InlineData(BoardColor.Red, 1, 6, 6, 2)]
-    [InlineData(BoardColor.Green, 8, 1, 12, 6)]
-    [InlineData(BoardColor.Yellow, 13, 8, 8, 12)]
-    [InlineData(BoardColor.Blue, 6, 13, 2, 8)]
+    [InlineData(BoardColor.Red, 6, 13, 2, 8)]
+    [InlineData(BoardColor.Green, 1, 6, 6, 2)]
+    [InlineData(BoardColor.Yellow, 8, 1, 12, 6)]
+    [InlineData(BoardColor.Blue, 13, 8, 8, 12)]
     public void Each_colour_starts_beside_its_base_and_its_star_is_eight_squares_on(BoardColor color, int startCol, int startRow, int starCol, int starRow)
     {
         Assert.Equal(new GridCell(startCol, startRow), BoardLayout.StartCell(color));

@@ -75,7 +75,8 @@ internal static class MusicComposer
         }
 
         s.Echo(Beat * 0.75f, 0.3f, 0.3f);
-        s.Normalize(0.6f);
+        // Quieter than the effects: the music sits under the clicks and chimes.
+        s.Normalize(0.45f);
         // The echo can ring past the end; the final fade takes it to silence before the loop point.
         FadeOut(s, tail);
         s.FadeEnds(fadeIn: 0.005f);

@@ -23,7 +23,7 @@ public sealed class AudioPlayer : Component
     /// <summary>True while this player's looping clip is the music being played.</summary>
     public bool IsPlaying => _playingMusic && Clip is not null && ReferenceEquals(_musicOutput?.Music, Clip);
 
-    private IAudio Output => HostSeams.Audio(Host);
+    private IAudio Output => Host.Platform.Audio;
 
     /// <summary>Plays <see cref="Clip"/>: looping as the music when <see cref="Loop"/> is set, else once.</summary>
     public void Play()

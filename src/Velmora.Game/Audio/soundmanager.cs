@@ -26,7 +26,7 @@ public sealed class soundmanager : Component
     /// <summary>Clicks are audible; read from "sound" every frame.</summary>
     public bool sound { get; set; }
 
-    private IPreferences Preferences => HostSeams.Preferences(Host);
+    private IPreferences Preferences => Host.Platform.Preferences;
 
     public void play_bg_music()
     {

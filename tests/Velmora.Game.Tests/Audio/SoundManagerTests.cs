@@ -14,8 +14,7 @@ public class SoundManagerTests
         {
             Platform = EnginePlatform.Headless();
             prefs?.Invoke(Platform.Preferences);
-            Host = new EngineHost(new SeededRandom(1));
-            Host.Set<EnginePlatform>(Platform);
+            Host = new EngineHost(new SeededRandom(1), platform: Platform);
             Host.Scenes.Register("menu", 0, (root, _) =>
             {
                 var node = root.AddChild("Sound");

@@ -16,7 +16,6 @@ public class LocalMatchStartTests
     public void Four_seats_against_the_computer_become_a_running_match_that_plays_to_its_end()
     {
         var host = new EngineHost(new SeededRandom(11));
-        host.Set<EnginePlatform>(EnginePlatform.Headless());
         FrontScreens.Register(host);
         MatchScreens.Register(host);
         host.Scenes.Load(HomeScreenLayout.SceneName);

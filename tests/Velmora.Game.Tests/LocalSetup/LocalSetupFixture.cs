@@ -18,7 +18,6 @@ internal sealed class LocalSetupFixture
     public LocalSetupFixture(ulong seed = 7, Action<EngineHost>? beforeStart = null)
     {
         Host = new EngineHost(new SeededRandom(seed));
-        Host.Set<EnginePlatform>(EnginePlatform.Headless());
         FrontScreens.Register(Host);
         Host.Scenes.Register(OfflineGamePlaySelectionUI.MatchSceneName, 5, (_, _) => MatchOpenings++);
         beforeStart?.Invoke(Host);

@@ -22,7 +22,7 @@ public sealed class SettingsToggles : Component
 
     protected override void Update()
     {
-        var preferences = HostSeams.Preferences(Host);
+        var preferences = Host.Platform.Preferences;
         BringChoiceToFront(preferences.GetString(soundmanager.MusicKey), music_on, music_off);
         BringChoiceToFront(preferences.GetString(soundmanager.SoundKey), sound_on, sound_off);
     }

@@ -254,6 +254,9 @@ public static class MatchScreenLayout
         {
             n.Place(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(150, 34));
             n.AddComponent<Image>().Color = Panel;
+
+            // The markers are children 1 to 3; child 0 is the caption.
+            Text(n.AddChild("Caption", c => c.Place(new Vector2(0, 0.5f), new Vector2(-70, 0), new Vector2(60, 30))), "Missed", 12);
             for (var m = 1; m <= 3; m++)
             {
                 var x = (m - 2) * 44f;

@@ -19,6 +19,11 @@ public sealed record DesktopOptions
           --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
           --exit-after-click    exit after the frame in which a button is first clicked
           --exit-after-edit     exit after the frame in which editing an input field first ends
+          --seed N              seed the game's random source (the same seed and steps give the same match)
+          --autoplay            let the game play the local player's seats by itself (quick matches, demos)
+          --print-prompts       print where to click when the local player may throw or move a pawn
+          --shot-dir DIR        F12 writes the canvas to DIR/shot-NN.png
+          --exit-when-over      exit once a match has shown its results
           --help                show this text
         """;
 
@@ -49,6 +54,17 @@ public sealed record DesktopOptions
     public bool ExitAfterEdit { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Seeds the host's random source; null draws a fresh seed.</summary>
+    public int? Seed { get; init; }
+
+    public bool AutoPlay { get; init; }
+
+    public bool PrintPrompts { get; init; }
+
+    public string? ShotDir { get; init; }
+
+    public bool ExitWhenOver { get; init; }
 
     /// <summary>
     /// Screenshots advance the clock by whole 1/60 s steps so the same command gives the same picture on
@@ -120,6 +136,21 @@ public sealed record DesktopOptions
                     break;
                 case "--exit-after-edit":
                     o = o with { ExitAfterEdit = true };
+                    break;
+                case "--seed":
+                    o = o with { Seed = ParseInt(arg, Value()) };
+                    break;
+                case "--autoplay":
+                    o = o with { AutoPlay = true };
+                    break;
+                case "--print-prompts":
+                    o = o with { PrintPrompts = true };
+                    break;
+                case "--shot-dir":
+                    o = o with { ShotDir = Value() };
+                    break;
+                case "--exit-when-over":
+                    o = o with { ExitWhenOver = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

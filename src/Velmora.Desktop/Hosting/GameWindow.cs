@@ -8,8 +8,10 @@ using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Text;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Randomness;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Screens.Match;
 using NVector2 = System.Numerics.Vector2;
 using RColor = Raylib_cs.Color;
 
@@ -23,6 +25,9 @@ public sealed class GameWindow : IDisposable
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long, so the game never leaps.</summary>
     public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>How long the autoplayer waits before it acts, so a watched match is easy to follow.</summary>
+    private const float AutoPlayThinkSeconds = 0.4f;
 
     private static readonly RColor BarColor = new(12, 12, 16, 255);
     private static readonly RColor CanvasClear = new(24, 26, 34, 255);
@@ -75,7 +80,7 @@ public sealed class GameWindow : IDisposable
         var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), AppVersion.Of(typeof(GameWindow).Assembly)));
         var lifecycle = platform.Lifecycle;
 
-        var host = new EngineHost(platform: platform);
+        var host = new EngineHost(_options.Seed is { } seed ? new SeededRandom((ulong)seed) : null, platform: platform);
         host.Clock.TimeScale = _options.TimeScale;
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
         DesktopScenes.Register(host, fonts.HasDevanagari);
@@ -87,6 +92,16 @@ public sealed class GameWindow : IDisposable
         }
 
         host.Scenes.Load(scene);
+        if (_options.AutoPlay)
+        {
+            MatchSetup.AutoPlayHumanSeats(host, AutoPlayThinkSeconds);
+        }
+
+        if (_options.PrintPrompts)
+        {
+            host.Scenes.PersistentRoot.AddChild("MatchPrompts", n => n.AddComponent<MatchPrompts>());
+        }
+
         var clicked = false;
         var editing = false;
         var edited = false;
@@ -106,6 +121,8 @@ public sealed class GameWindow : IDisposable
         var stats = new FrameStats();
         var work = new Stopwatch();
         long frame = 0;
+        long overAt = 0;
+        var shots = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && !lifecycle.QuitRequested)
@@ -140,6 +157,11 @@ public sealed class GameWindow : IDisposable
                 Raylib.ClearBackground(CanvasClear);
                 renderer.Draw(host.Roots);
                 Raylib.EndTextureMode();
+                if (_options.ShotDir is { } shotDir && Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    var shot = Path.Combine(shotDir, $"shot-{++shots:D2}.png");
+                    Console.WriteLine(CanvasScreenshot.Save(canvas, shot) ? $"screenshot: {Path.GetFullPath(shot)}" : $"could not write {shot}");
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
@@ -155,7 +177,14 @@ public sealed class GameWindow : IDisposable
                     stats.Add(Raylib.GetFrameTime(), workSeconds);
                 }
 
-                if ((_options.Frames is { } n && frame >= n) || (clicked && _options.ExitAfterClick) || (edited && _options.ExitAfterEdit))
+                if (overAt == 0 && _options.ExitWhenOver && MatchSetup.IsOver(host))
+                {
+                    overAt = frame;
+                }
+
+                // A second of frames after the match ends lets the result cards come in before the exit.
+                var overLongEnough = overAt > 0 && frame - overAt >= 60;
+                if ((_options.Frames is { } n && frame >= n) || (clicked && _options.ExitAfterClick) || (edited && _options.ExitAfterEdit) || overLongEnough)
                 {
                     break;
                 }

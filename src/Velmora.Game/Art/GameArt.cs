@@ -26,6 +26,7 @@ public static class GameArt
     private static readonly Lazy<Texture> _iconPlay = new(IconPainter.Play);
     private static readonly Lazy<Texture> _iconCrown = new(IconPainter.Crown);
     private static readonly Lazy<Texture> _timerRing = new(IconPainter.TimerRing);
+    private static readonly Lazy<Texture> _turnArrow = new(ArrowPainter.Paint);
     private static readonly Lazy<Texture> _logo = new(EmblemPainter.PaintLogo);
     private static readonly Lazy<Texture> _background = new(EmblemPainter.PaintBackground);
 
@@ -77,6 +78,9 @@ public static class GameArt
 
     /// <summary>A white ring for the seat panel's radial turn timer (tint it, fill it radially).</summary>
     public static Texture TimerRing => _timerRing.Value;
+
+    /// <summary>A gold arrow pointing down, for the seat whose turn it is.</summary>
+    public static Texture TurnArrow => _turnArrow.Value;
 
     public static Texture Logo => _logo.Value;
 

@@ -18,6 +18,15 @@ public sealed class WonUIController : Component
     public Label? myInfoText;
     public Button? homeButton;
 
+    /// <summary>The player cards in rank order; the screen fills one per seat.</summary>
+    public List<WonPlayerCard> wonPlayerCards = [];
+
+    /// <summary>The "Your Rank : " line.</summary>
+    public Label? rankText;
+
+    /// <summary>The "YOU Got : " line.</summary>
+    public Label? prizeAmountText;
+
     public IReadOnlyList<OfflinePlayerController> Results { get; private set; } = [];
 
     /// <summary>Counted from 0; −1 when the local player has no seat in the list.</summary>
@@ -32,6 +41,17 @@ public sealed class WonUIController : Component
         ArgumentNullException.ThrowIfNull(list);
         Results = [.. list];
         Node.SetActive(true);
+        foreach (var card in wonPlayerCards)
+        {
+            card.Node.SetActive(false);
+        }
+
+        var prizeLine = Host.Find<OfflineGameplay>()?.prizeAtPosition;
+        for (var i = 0; i < list.Count && i < wonPlayerCards.Count; i++)
+        {
+            wonPlayerCards[i].SetPlayerInfo(i, list[i], prizeLine?.Invoke(i));
+        }
+
         if (rowTemplate is null || container is null)
         {
             return;
@@ -54,6 +74,8 @@ public sealed class WonUIController : Component
     {
         MyRank = rank;
         MyPrize = prize;
+        rankText?.Text = "Your Rank : " + (rank + 1).ToString(CultureInfo.InvariantCulture);
+        prizeAmountText?.Text = "YOU Got : " + prize;
         myInfoText?.Text = rank < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"Your rank: {rank + 1}   Prize: {prize}");
     }
 }

@@ -1,3 +1,3 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using Velmora.Server.Hosting;
+
+await VelmoraServerApp.RunAsync(args);

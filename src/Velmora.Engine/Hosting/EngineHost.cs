@@ -1,4 +1,5 @@
 using Velmora.Engine.Input;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
@@ -29,8 +30,9 @@ public sealed class EngineHost
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<Exception> _faults = [];
 
-    public EngineHost(IRandomSource? random = null, Vector2? canvasSize = null, TimeProvider? wallClock = null)
+    public EngineHost(IRandomSource? random = null, Vector2? canvasSize = null, TimeProvider? wallClock = null, EnginePlatform? platform = null)
     {
+        Platform = platform ?? EnginePlatform.Headless();
         Random = random ?? SeededRandom.FromEntropy();
         CanvasSize = canvasSize ?? new Vector2(720, 1280);
         WallClock = wallClock ?? TimeProvider.System;
@@ -49,6 +51,9 @@ public sealed class EngineHost
     public static EngineHost? CurrentOrNull => _current;
 
     public IClock Clock => _clock;
+
+    /// <summary>The machine's seams: preferences, audio, HTTP, launcher and the rest. Headless unless the window passes its own.</summary>
+    public EnginePlatform Platform { get; }
 
     public IRandomSource Random { get; set; }
 

@@ -21,7 +21,8 @@ public sealed class SceneLoadOperation
 
     public event Action<SceneLoadOperation>? Completed;
 
-    internal Node? PreparedRoot { get; set; }
+    /// <summary>The scene's nodes, built but inactive while the load is held; null before they are built.</summary>
+    public Node? PreparedRoot { get; internal set; }
 
     internal int FramesWaited { get; set; }
 

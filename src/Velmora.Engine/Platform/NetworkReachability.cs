@@ -1,0 +1,7 @@
+namespace Velmora.Engine.Platform;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ViaLocalAreaNetwork,
+}

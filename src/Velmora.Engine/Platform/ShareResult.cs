@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Platform;
+
+public enum ShareResult
+{
+    Unknown,
+    Shared,
+    NotShared,
+}

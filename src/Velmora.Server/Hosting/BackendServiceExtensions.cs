@@ -1,0 +1,89 @@
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Velmora.Server.Admin;
+using Velmora.Server.Api;
+using Velmora.Server.Auth;
+using Velmora.Server.Banners;
+using Velmora.Server.Ledger;
+using Velmora.Server.Media;
+using Velmora.Server.Options;
+using Velmora.Server.Players;
+using Velmora.Server.Storage;
+using Velmora.Server.Tournaments;
+using Velmora.Server.Wallet;
+
+namespace Velmora.Server.Hosting;
+
+public static class BackendServiceExtensions
+{
+    public static IServiceCollection AddVelmoraBackend(this IServiceCollection services, IConfiguration configuration)
+    {
+        services.Configure<StorageOptions>(configuration.GetSection(StorageOptions.Section));
+        services.Configure<AppReleaseOptions>(configuration.GetSection(AppReleaseOptions.Section));
+        services.Configure<BotOptions>(configuration.GetSection(BotOptions.Section));
+        services.Configure<AdminOptions>(configuration.GetSection(AdminOptions.Section));
+        services.Configure<TokenOptions>(configuration.GetSection(TokenOptions.Section));
+        services.Configure<RequestLimitsOptions>(configuration.GetSection(RequestLimitsOptions.Section));
+        services.Configure<SeedOptions>(configuration.GetSection(SeedOptions.Section));
+
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton(sp => new Database(sp.GetRequiredService<IOptions<StorageOptions>>().Value));
+        services.AddSingleton<Migrator>();
+        services.AddSingleton<Seeder>();
+        services.AddSingleton<SettingsStore>();
+        services.AddSingleton<LedgerBook>();
+        services.AddSingleton<LedgerAudit>();
+        services.AddSingleton<AccessTokens>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<PlayerImageStore>();
+        services.AddSingleton<WalletService>();
+        services.AddSingleton<WithdrawalService>();
+        services.AddSingleton<TournamentService>();
+        services.AddSingleton<BannerStore>();
+
+        services.AddAuthentication(BearerTokenHandler.SchemeName)
+            .AddScheme<AuthenticationSchemeOptions, BearerTokenHandler>(BearerTokenHandler.SchemeName, _ => { });
+        services.AddAuthorization();
+
+        var limits = configuration.GetSection(RequestLimitsOptions.Section).Get<RequestLimitsOptions>() ?? new RequestLimitsOptions();
+        services.Configure<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>(kestrel =>
+            kestrel.Limits.MaxRequestBodySize = Math.Max(limits.MaxImageBytes, limits.MaxFormBytes));
+        return services;
+    }
+
+    public static WebApplication UseVelmoraBackend(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.UseMiddleware<RefusalMiddleware>();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        return app;
+    }
+
+    public static WebApplication MapVelmoraBackend(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var api = app.MapGroup("/api");
+        api.MapPost("/login", LoginEndpoint.HandleAsync);
+        api.MapPost("/players/update", PlayerUpdateEndpoint.HandleAsync).RequireAuthorization();
+        api.MapPost("/players/details", PlayerDetailsEndpoint.HandleAsync).RequireAuthorization();
+        api.MapPost("/players/profile-image/get", ProfileImageEndpoints.GetAsync).RequireAuthorization();
+        api.MapPost("/players/profile-image/save", ProfileImageEndpoints.SaveAsync).RequireAuthorization();
+        api.MapPost("/get/referal", ReferralLookupEndpoint.HandleAsync).RequireAuthorization();
+        api.MapPost("/wallet/history", WalletEndpoints.HistoryAsync).RequireAuthorization();
+        api.MapPost("/wallet/withdraw/request", WalletEndpoints.WithdrawalListAsync).RequireAuthorization();
+        api.MapGet("/banner/list", BannerEndpoints.ListAsync).RequireAuthorization();
+        api.MapPost("/wallet/load/amount", WalletLoadEndpoint.HandleAsync).RequireAuthorization();
+        api.MapPost("/wallet/game/load", WalletEndpoints.CouponUsageAsync).RequireAuthorization();
+        api.MapPost("/withdraw/request", WalletEndpoints.WithdrawAsync).RequireAuthorization();
+        api.MapGet("/tournament/list", TournamentEndpoints.ListAsync).RequireAuthorization();
+        api.MapPost("/tournament/registration", TournamentEndpoints.RegistrationAsync).RequireAuthorization();
+        api.MapPost("/tournament/update", TournamentEndpoints.DetailsAsync).RequireAuthorization();
+
+        app.MapGet("/media/players/{playerId:long}/{version:long}", ProfileImageEndpoints.DownloadAsync);
+        app.MapGet("/media/banners/{name}", BannerEndpoints.SeedImage);
+        app.MapAdminEndpoints();
+        return app;
+    }
+}

@@ -1,0 +1,74 @@
+using Dapper;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Velmora.Server.Gateway;
+using Velmora.Server.Identity;
+using Velmora.Server.Ledger;
+using Velmora.Server.Options;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Hosting;
+
+/// <summary>
+/// Builds and starts the whole server: backend API, identity service and payment gateway in one process.
+/// The command line, the desktop game (when no backend is configured) and the tests all start it through here.
+/// </summary>
+public static class VelmoraServerApp
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    static VelmoraServerApp()
+    {
+        DefaultTypeMap.MatchNamesWithUnderscores = true;
+    }
+
+    /// <param name="args">Command-line style settings, such as --urls=http://127.0.0.1:0 or --Velmora:Storage:SqlitePath=...</param>
+    /// <param name="configure">Last word on the builder, for callers that add or replace services.</param>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+            builder.WebHost.UseUrls(DefaultUrl);
+
+        builder.Services.AddVelmoraBackend(builder.Configuration);
+        builder.Services.AddIdentityService(builder.Configuration);
+        builder.Services.AddPaymentGateway(builder.Configuration);
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        app.UseVelmoraBackend();
+        app.MapVelmoraBackend();
+        app.MapIdentityService();
+        app.MapPaymentGateway();
+        return app;
+    }
+
+    /// <summary>Migrates and seeds the store, then starts listening; returns once the address is bound.</summary>
+    public static async Task<RunningServer> StartAsync(string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken ct = default)
+    {
+        var app = Build(args, configure);
+        await PrepareStoreAsync(app, ct);
+        await app.StartAsync(ct);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        return new RunningServer(app, new Uri(address.EndsWith('/') ? address : address + "/"));
+    }
+
+    public static async Task RunAsync(string[] args)
+    {
+        var app = Build(args);
+        await PrepareStoreAsync(app, CancellationToken.None);
+        await app.RunAsync();
+    }
+
+    private static async Task PrepareStoreAsync(WebApplication app, CancellationToken ct)
+    {
+        await app.Services.GetRequiredService<Migrator>().MigrateAsync(ct);
+        await app.Services.GetRequiredService<LedgerBook>().EnsureSystemAccountsAsync(ct);
+        await app.Services.GetRequiredService<Seeder>().SeedAsync(ct);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Velmora.Server.Identity;
+
+public sealed record IssuedIdToken(string IdToken, DateTimeOffset ExpiresAt);

@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Server.Identity;
+
+/// <summary>Wire format of the identity service (docs/identity.md).</summary>
+public sealed record ProfileReply(
+    [property: JsonPropertyName("subject")] string Subject,
+    [property: JsonPropertyName("email")] string Email,
+    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("picture_url")] string? PictureUrl)
+{
+    public static ProfileReply From(IdentityProfile profile) =>
+        new(profile.Subject, profile.Email, profile.Name, profile.PictureUrl);
+}

@@ -1,0 +1,6 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Server.Identity;
+
+/// <summary>Wire format of the identity service (docs/identity.md).</summary>
+public sealed record VerifyCodeReply([property: JsonPropertyName("phone_number")] string PhoneNumber);

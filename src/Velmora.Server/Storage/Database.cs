@@ -1,0 +1,78 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Velmora.Server.Options;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>
+/// Opens connections to the configured store. Every write that touches money goes through
+/// <see cref="InTransactionAsync{T}"/>, which on SQLite takes the write lock up front (BEGIN IMMEDIATE) so that
+/// concurrent requests queue instead of failing half-way, and on PostgreSQL relies on row locks taken by the
+/// conditional updates inside the transaction.
+/// </summary>
+public sealed class Database : IAsyncDisposable
+{
+    private readonly NpgsqlDataSource? _postgres;
+    private readonly string? _sqliteConnectionString;
+
+    public Database(StorageOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+        {
+            Kind = StoreKind.Postgres;
+            _postgres = NpgsqlDataSource.Create(options.PostgresConnectionString);
+            return;
+        }
+
+        Kind = StoreKind.Sqlite;
+        var path = options.ResolveSqlitePath();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        _sqliteConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 60,
+        }.ToString();
+    }
+
+    public StoreKind Kind { get; }
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        if (_postgres is not null)
+            return await _postgres.OpenConnectionAsync(ct);
+
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        await connection.OpenAsync(ct);
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+        await pragma.ExecuteNonQueryAsync(ct);
+        return connection;
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one transaction; it commits only when work returns normally.</summary>
+    public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        await using var connection = await OpenAsync(ct);
+        // Serializable on SQLite means BEGIN IMMEDIATE; on PostgreSQL read committed plus row locks is what the
+        // conditional balance updates are written for.
+        var isolation = Kind == StoreKind.Sqlite ? IsolationLevel.Serializable : IsolationLevel.ReadCommitted;
+        await using var transaction = await connection.BeginTransactionAsync(isolation, ct);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync(ct);
+        return result;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null)
+            await _postgres.DisposeAsync();
+    }
+}

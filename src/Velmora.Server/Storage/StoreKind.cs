@@ -1,0 +1,7 @@
+namespace Velmora.Server.Storage;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}

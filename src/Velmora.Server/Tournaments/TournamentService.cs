@@ -1,0 +1,289 @@
+using System.Data.Common;
+using System.Globalization;
+using Dapper;
+using Velmora.Server.Api;
+using Velmora.Server.Ledger;
+using Velmora.Server.Players;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Tournaments;
+
+/// <summary>
+/// Tournaments on recurring schedules. A registration belongs to one scheduled match; the players of a match are
+/// seated in registration order into rooms of no_players, and the first of each room creates it. Money moves
+/// only through the ledger: the entry fee into the tournament account, a refund back exactly as it came, a prize
+/// out to a registered player once per registration and once per prize place of the room.
+/// </summary>
+public sealed class TournamentService(Database database, LedgerBook ledger, TimeProvider time)
+{
+    /// <summary>Clients enter the room ten seconds before the scheduled time; registration closes then.</summary>
+    public static readonly TimeSpan RegistrationCloses = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long after its scheduled time a match may still be settled.</summary>
+    public static readonly TimeSpan SettlementWindow = TimeSpan.FromHours(6);
+
+    private const string Columns =
+        "id, name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1, four_player_winning_2, " +
+        "four_player_winning_3, first_match_at, interval_seconds, active";
+
+    private const string RegistrationColumns =
+        "id, tournament_id, match_at, player_id, seat, room_no, operator, play_amount, bonus_amount, state";
+
+    public async Task<IReadOnlyList<TournamentRow>> ListAsync(bool activeOnly, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        return (await connection.QueryAsync<TournamentRow>(
+            $"SELECT {Columns} FROM tournaments {(activeOnly ? "WHERE active = 1" : "")} ORDER BY id")).ToList();
+    }
+
+    public async Task<PlayerTournamentState> DetailsAsync(long tournamentId, long playerId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        var tournament = await GetAsync(connection, null, tournamentId);
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var matchAt = tournament.NextMatchAt(now);
+        var count = await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM registrations WHERE tournament_id = @Id AND match_at = @MatchAt AND state <> 'refunded'",
+            new { Id = tournamentId, MatchAt = matchAt });
+        var registration = await connection.QuerySingleOrDefaultAsync<RegistrationRow>(
+            $"SELECT {RegistrationColumns} FROM registrations WHERE tournament_id = @Id AND match_at = @MatchAt AND player_id = @PlayerId AND state <> 'refunded'",
+            new { Id = tournamentId, MatchAt = matchAt, PlayerId = playerId });
+        var remaining = (matchAt - now + 999) / 1000;
+        return new PlayerTournamentState(tournament, remaining, count, registration);
+    }
+
+    /// <summary>
+    /// Registers the player for the tournament's next match, paying the entry fee as split by the client:
+    /// either 95 % from the main wallet and 5 % from the bonus wallet, or all of it from the main wallet.
+    /// The main part is taken from deposits first, then from winnings.
+    /// </summary>
+    public Task<RegistrationRow> RegisterAsync(long playerId, long tournamentId, long playPaise, long bonusPaise, long players, CancellationToken ct) =>
+        database.InTransactionAsync(async (connection, transaction) =>
+        {
+            var tournament = await GetAsync(connection, transaction, tournamentId);
+            if (tournament.Active != 1)
+                throw RequestRefusedException.Declined("This tournament is closed");
+            if (players != tournament.NoPlayers)
+                throw RequestRefusedException.Malformed("Field players is not this tournament's number of players");
+            var bonusShare = tournament.BetAmount * 5 / 100;
+            var splitOk = (playPaise == tournament.BetAmount - bonusShare && bonusPaise == bonusShare)
+                          || (playPaise == tournament.BetAmount && bonusPaise == 0);
+            if (!splitOk)
+                throw RequestRefusedException.Declined("play_amount and bonus_amount do not add up to the entry fee");
+
+            var player = await PlayerStore.GetAsync(connection, transaction, playerId) ?? throw RequestRefusedException.Declined("No such player");
+            if (player.Banned == 1)
+                throw RequestRefusedException.Declined("Banned players cannot register");
+
+            var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+            var matchAt = tournament.NextMatchAt(now);
+            if (matchAt - now <= (long)RegistrationCloses.TotalMilliseconds)
+                throw RequestRefusedException.Declined("Registration for this match has closed");
+
+            await ledger.LockPlayerAsync(connection, transaction, playerId);
+            await connection.ExecuteAsync(
+                "INSERT INTO tournament_matches (tournament_id, match_at, seats) VALUES (@Id, @MatchAt, 0) ON CONFLICT (tournament_id, match_at) DO NOTHING",
+                new { Id = tournamentId, MatchAt = matchAt }, transaction);
+            var seats = await connection.ExecuteScalarAsync<long>(
+                "UPDATE tournament_matches SET seats = seats + 1 WHERE tournament_id = @Id AND match_at = @MatchAt RETURNING seats",
+                new { Id = tournamentId, MatchAt = matchAt }, transaction);
+            var seat = seats - 1;
+            var room = seat / tournament.NoPlayers + 1;
+            var roomNo = string.Create(CultureInfo.InvariantCulture, $"{tournamentId}-{matchAt / 1000}-{room}");
+            var role = seat % tournament.NoPlayers == 0 ? "creater" : "joiner";
+
+            var registrationId = await connection.ExecuteScalarAsync<long?>(
+                """
+                INSERT INTO registrations (tournament_id, match_at, player_id, seat, room_no, operator, play_amount, bonus_amount, state, created_at)
+                VALUES (@TournamentId, @MatchAt, @PlayerId, @Seat, @RoomNo, @Operator, @Play, @Bonus, 'registered', @Now)
+                ON CONFLICT (tournament_id, match_at, player_id) DO NOTHING
+                RETURNING id
+                """,
+                new
+                {
+                    TournamentId = tournamentId, MatchAt = matchAt, PlayerId = playerId, Seat = seat, RoomNo = roomNo,
+                    Operator = role, Play = playPaise, Bonus = bonusPaise, Now = now,
+                },
+                transaction) ?? throw RequestRefusedException.Declined("You are already registered for this match");
+
+            if (playPaise + bonusPaise > 0)
+            {
+                var balances = await LedgerBook.BalancesAsync(connection, transaction, playerId);
+                if (balances.Play + balances.Winning < playPaise || balances.Bonus < bonusPaise)
+                    throw RequestRefusedException.Declined("Insufficient Balance");
+                var fromPlay = Math.Min(playPaise, balances.Play);
+                var postings = new List<Posting> { new(SystemAccount.Tournaments, playPaise + bonusPaise, null) };
+                AddDebit(postings, playerId, WalletType.Play, fromPlay);
+                AddDebit(postings, playerId, WalletType.Winning, playPaise - fromPlay);
+                AddDebit(postings, playerId, WalletType.Bonus, bonusPaise);
+                await ledger.PostAsync(connection, transaction, "register:" + Key(registrationId), "register", playerId,
+                    "debited for " + tournament.Name + " registration", postings);
+            }
+
+            return new RegistrationRow
+            {
+                Id = registrationId, TournamentId = tournamentId, MatchAt = matchAt, PlayerId = playerId, Seat = seat,
+                RoomNo = roomNo, Operator = role, PlayAmount = playPaise, BonusAmount = bonusPaise, State = RegistrationState.Registered,
+            };
+        }, ct);
+
+    /// <summary>Gives back the player's latest open registration of the tournament: exactly the postings it paid, once.</summary>
+    public Task RefundAsync(long playerId, long tournamentId, CancellationToken ct) =>
+        database.InTransactionAsync(async (connection, transaction) =>
+        {
+            var tournament = await GetAsync(connection, transaction, tournamentId);
+            await ledger.LockPlayerAsync(connection, transaction, playerId);
+            var registration = await connection.QuerySingleOrDefaultAsync<RegistrationRow>(
+                $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND tournament_id = @TournamentId AND state = 'registered' ORDER BY match_at DESC LIMIT 1",
+                new { PlayerId = playerId, TournamentId = tournamentId }, transaction)
+                ?? throw RequestRefusedException.Declined("No open registration to refund");
+            var changed = await connection.ExecuteAsync(
+                "UPDATE registrations SET state = 'refunded' WHERE id = @Id AND state = 'registered'", new { registration.Id }, transaction);
+            if (changed != 1)
+                throw RequestRefusedException.Declined("No open registration to refund");
+
+            var paid = await connection.QueryAsync<(string Code, long Amount, string? ShownAs)>(
+                """
+                SELECT a.code, p.amount, p.shown_as FROM ledger_postings p
+                JOIN ledger_transactions t ON t.id = p.transaction_id
+                JOIN accounts a ON a.id = p.account_id
+                WHERE t.reference = @Reference
+                """, new { Reference = "register:" + Key(registration.Id) }, transaction);
+            var reversal = paid.Select(p => new Posting(p.Code, -p.Amount, p.ShownAs)).ToList();
+            if (reversal.Count > 0)
+            {
+                await ledger.PostAsync(connection, transaction, "refund:" + Key(registration.Id), "refund", playerId,
+                    "refunded for " + tournament.Name + " registration", reversal);
+            }
+
+            return 0;
+        }, ct);
+
+    /// <summary>
+    /// Settles a won match: the amount must be the prize of a place of one of the player's open registrations
+    /// whose match has begun, and that place must still be free in the player's room. An amount of 0 (a place
+    /// without a prize) settles the registration without a credit.
+    /// </summary>
+    public Task<string> SettleWinAsync(long playerId, long amountPaise, CancellationToken ct) =>
+        database.InTransactionAsync(async (connection, transaction) =>
+        {
+            await ledger.LockPlayerAsync(connection, transaction, playerId);
+            foreach (var registration in await OpenStartedRegistrationsAsync(connection, transaction, playerId))
+            {
+                var tournament = await GetAsync(connection, transaction, registration.TournamentId);
+                var prizes = tournament.Prizes;
+                if (amountPaise == 0)
+                {
+                    await CloseAsync(connection, transaction, registration, RegistrationState.Won);
+                    await PlayerStore.CountResultAsync(connection, transaction, playerId, won: true);
+                    return "Match settled";
+                }
+
+                for (var place = 0; place < prizes.Count; place++)
+                {
+                    if (prizes[place] != amountPaise)
+                        continue;
+                    var claimed = await connection.ExecuteAsync(
+                        "INSERT INTO prize_claims (room_no, place, registration_id) VALUES (@RoomNo, @Place, @Id) ON CONFLICT DO NOTHING",
+                        new { registration.RoomNo, Place = (long)place + 1, registration.Id }, transaction);
+                    if (claimed == 0)
+                        continue;
+                    await CloseAsync(connection, transaction, registration, RegistrationState.Won);
+                    await PlayerStore.CountResultAsync(connection, transaction, playerId, won: true);
+                    var notes = tournament.NoPlayers == 2
+                        ? "win in " + tournament.Name
+                        : string.Create(CultureInfo.InvariantCulture, $"win in {tournament.Name}. Got Rank {place + 1}");
+                    await ledger.PostAsync(connection, transaction, "win:" + Key(registration.Id), "win", playerId, notes,
+                        [
+                            new Posting(SystemAccount.Tournaments, -amountPaise, null),
+                            new Posting(SystemAccount.Of(playerId, WalletType.Winning), amountPaise, WalletType.Winning),
+                        ]);
+                    return "Winning amount credited";
+                }
+            }
+
+            throw RequestRefusedException.Declined("No open match of yours pays this prize");
+        }, ct);
+
+    /// <summary>Records a lost match; it closes the player's latest open registration whose match has begun, if any.</summary>
+    public Task<string> SettleLossAsync(long playerId, CancellationToken ct) =>
+        database.InTransactionAsync(async (connection, transaction) =>
+        {
+            await ledger.LockPlayerAsync(connection, transaction, playerId);
+            var open = await OpenStartedRegistrationsAsync(connection, transaction, playerId);
+            if (open.Count > 0)
+                await CloseAsync(connection, transaction, open[0], RegistrationState.Lost);
+            await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
+            return "Match result recorded";
+        }, ct);
+
+    public async Task<long> CreateAsync(TournamentDraft draft, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(draft);
+        if (draft.Players is not (2 or 4) || draft.Winners is < 1 or > 3 || draft.IntervalSeconds < 60 || string.IsNullOrWhiteSpace(draft.Name)
+            || draft.BetAmount < 0 || draft.BetAmount != decimal.Truncate(draft.BetAmount))
+            throw RequestRefusedException.Malformed("A tournament needs a name, 2 or 4 players, 1 to 3 winners, a whole-rupee fee and an interval of a minute or more");
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var connection = await database.OpenAsync(ct);
+        return await connection.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO tournaments (name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1,
+                four_player_winning_2, four_player_winning_3, first_match_at, interval_seconds, active)
+            VALUES (@Name, @Players, @Winners, @Bet, @Two, @Four1, @Four2, @Four3, @First, @Interval, 1)
+            RETURNING id
+            """,
+            new
+            {
+                draft.Name,
+                Players = (long)draft.Players,
+                Winners = draft.Players == 2 ? 1L : draft.Winners,
+                Bet = Money.FromRupees(draft.BetAmount),
+                Two = Money.FromRupees(draft.TwoPlayerWinning),
+                Four1 = Money.FromRupees(draft.FourPlayerWinning1),
+                Four2 = Money.FromRupees(draft.FourPlayerWinning2),
+                Four3 = Money.FromRupees(draft.FourPlayerWinning3),
+                First = draft.FirstMatchAt?.ToUnixTimeMilliseconds() ?? now - now % 60_000,
+                Interval = (long)draft.IntervalSeconds,
+            });
+    }
+
+    public async Task SetActiveAsync(long tournamentId, bool active, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        if (await connection.ExecuteAsync("UPDATE tournaments SET active = @Active WHERE id = @Id", new { Active = active ? 1L : 0L, Id = tournamentId }) == 0)
+            throw RequestRefusedException.Declined("No such tournament");
+    }
+
+    private static async Task<TournamentRow> GetAsync(DbConnection connection, DbTransaction? transaction, long tournamentId) =>
+        await connection.QuerySingleOrDefaultAsync<TournamentRow>(
+            $"SELECT {Columns} FROM tournaments WHERE id = @Id", new { Id = tournamentId }, transaction)
+        ?? throw RequestRefusedException.Declined("No such tournament");
+
+    private async Task<IReadOnlyList<RegistrationRow>> OpenStartedRegistrationsAsync(DbConnection connection, DbTransaction transaction, long playerId)
+    {
+        var now = time.GetUtcNow();
+        return (await connection.QueryAsync<RegistrationRow>(
+            $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest ORDER BY match_at DESC",
+            new
+            {
+                PlayerId = playerId,
+                Entered = (now + RegistrationCloses + TimeSpan.FromSeconds(5)).ToUnixTimeMilliseconds(),
+                Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
+            }, transaction)).ToList();
+    }
+
+    private static async Task CloseAsync(DbConnection connection, DbTransaction transaction, RegistrationRow registration, string state)
+    {
+        if (await connection.ExecuteAsync(
+                "UPDATE registrations SET state = @State WHERE id = @Id AND state = 'registered'", new { State = state, registration.Id }, transaction) != 1)
+            throw RequestRefusedException.Declined("This match has already been settled");
+    }
+
+    private static void AddDebit(List<Posting> postings, long playerId, string walletType, long amount)
+    {
+        if (amount > 0)
+            postings.Add(new Posting(SystemAccount.Of(playerId, walletType), -amount, walletType));
+    }
+
+    private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
+}

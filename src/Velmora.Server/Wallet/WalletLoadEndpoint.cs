@@ -1,0 +1,106 @@
+using Microsoft.Extensions.Options;
+using Velmora.Server.Api;
+using Velmora.Server.Auth;
+using Velmora.Server.Gateway;
+using Velmora.Server.Ledger;
+using Velmora.Server.Options;
+using Velmora.Server.Tournaments;
+
+namespace Velmora.Server.Wallet;
+
+/// <summary>
+/// "/api/wallet/load/amount", the one request every credit arrives by. The client states amounts; each kind of
+/// credit is checked against what the server knows before anything moves:
+/// a top-up against the paid payment link its reference id names, a referral reward against the stored
+/// referral, a match result against the caller's tournament registration.
+/// </summary>
+public static class WalletLoadEndpoint
+{
+    private const string TopUpNotesPrefix = "top-up Ref-id: ";
+    private const string ReferralUsePrefix = "Refer : ";
+
+    public static async Task<IResult> HandleAsync(
+        HttpContext http,
+        IOptions<RequestLimitsOptions> limits,
+        WalletService wallet,
+        TournamentService tournaments,
+        IPaymentLinkReferenceLookup links)
+    {
+        var form = await http.ReadFormAsync(limits);
+        var caller = http.User.PlayerId();
+        var ct = http.RequestAborted;
+
+        if (form.Optional("after_match") == "yes")
+        {
+            form.OwnPlayerId(caller);
+            return form.Optional("game_status") switch
+            {
+                "win" => Success(await tournaments.SettleWinAsync(caller, form.RequiredPaise("loaded_amount"), ct)),
+                "lose" => Success(await tournaments.SettleLossAsync(caller, ct)),
+                _ => throw RequestRefusedException.Malformed("Field game_status must be win or lose"),
+            };
+        }
+
+        var useOf = form.Required("use_of");
+        if (useOf == "top-up")
+            return await TopUpAsync(form, caller, wallet, links, ct);
+
+        if (useOf.StartsWith(ReferralUsePrefix, StringComparison.Ordinal))
+        {
+            var referrer = form.RequiredId("player_id");
+            var amount = form.RequiredPaise("loaded_amount");
+            var walletType = form.Required("wallet_type");
+            var forRegistration = (amount, walletType) switch
+            {
+                (WalletService.ReferralTopUpReward, WalletType.Winning) => false,
+                (WalletService.ReferralRegistrationReward, WalletType.Play) => true,
+                _ => throw RequestRefusedException.Declined("Not a referral reward"),
+            };
+            await wallet.RewardReferrerAsync(caller, referrer, forRegistration, ct);
+            return Success("Referral reward paid");
+        }
+
+        throw RequestRefusedException.Malformed("Unknown use_of");
+    }
+
+    private static async Task<IResult> TopUpAsync(
+        FormFields form, long caller, WalletService wallet, IPaymentLinkReferenceLookup links, CancellationToken ct)
+    {
+        form.OwnPlayerId(caller);
+        var stated = form.RequiredPaise("loaded_amount");
+        if (form.Optional("wallet_type") is { } walletType && walletType != WalletType.Play)
+            throw RequestRefusedException.Malformed("A top-up goes to play_balance");
+        var notes = form.Required("notes");
+        if (!notes.StartsWith(TopUpNotesPrefix, StringComparison.Ordinal) || notes.Length == TopUpNotesPrefix.Length)
+            throw RequestRefusedException.Malformed("Field notes does not name the payment reference");
+        var reference = notes[TopUpNotesPrefix.Length..].Trim();
+
+        var link = await links.FindByReferenceIdAsync(reference, ct)
+                   ?? throw RequestRefusedException.Declined("No payment link has this reference id");
+        if (!link.Notes.TryGetValue(PaymentLinkNotes.PlayerId, out var owner) || owner != ApiTime.Id(caller))
+            throw RequestRefusedException.Forbidden("This payment link was not created for you");
+        if (link.Status != "paid")
+            throw RequestRefusedException.Declined("The payment link is not paid");
+        if (link.Currency != "INR" || link.ReferenceId != reference)
+            throw RequestRefusedException.Declined("The payment link does not match this top-up");
+        if (link.AmountInPaise != stated)
+            throw RequestRefusedException.Declined("loaded_amount is not the amount of the payment link");
+
+        var coupon = form.Optional("coupon_name")?.Trim();
+        // The link record does not always say how it was paid; the client only sends a UPI coupon for a UPI
+        // payment, so the method is taken from the link when it is known and from the request otherwise.
+        var paidByUpi = link.Notes.TryGetValue("payment_method", out var method)
+            ? method == "upi"
+            : !string.IsNullOrEmpty(coupon);
+        var bonus = await wallet.CreditTopUpAsync(new TopUpCredit(caller, link, string.IsNullOrEmpty(coupon) ? null : coupon, paidByUpi), ct);
+        return Results.Json(new
+        {
+            status = "Success",
+            message = "Amount Added Successfully",
+            loaded_amount = Money.Format(link.AmountInPaise),
+            coupon_amount = Money.Format(bonus),
+        });
+    }
+
+    private static IResult Success(string message) => Results.Json(new { status = "Success", message });
+}

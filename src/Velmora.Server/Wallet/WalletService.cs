@@ -1,0 +1,119 @@
+using System.Globalization;
+using Dapper;
+using Velmora.Server.Api;
+using Velmora.Server.Ledger;
+using Velmora.Server.Players;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Wallet;
+
+public sealed class WalletService(Database database, LedgerBook ledger, TimeProvider time)
+{
+    public const long ReferralTopUpReward = 5 * 100;
+    public const long ReferralRegistrationReward = 15 * 100;
+
+    /// <summary>The player's wallet transactions, oldest first, as the history lists them (latest 500).</summary>
+    public async Task<IReadOnlyList<HistoryRow>> HistoryAsync(long playerId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        var rows = await connection.QueryAsync<HistoryRow>(
+            """
+            SELECT p.amount, p.shown_as, t.notes, t.created_at
+            FROM ledger_postings p
+            JOIN accounts a ON a.id = p.account_id
+            JOIN ledger_transactions t ON t.id = p.transaction_id
+            WHERE a.player_id = @PlayerId AND p.shown_as IS NOT NULL
+            ORDER BY p.id DESC
+            LIMIT 500
+            """, new { PlayerId = playerId });
+        return rows.Reverse().ToList();
+    }
+
+    /// <summary>When each coupon was last used by the player (UTC days).</summary>
+    public async Task<IReadOnlyDictionary<string, DateOnly>> CouponLastUsedAsync(long playerId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        var rows = await connection.QueryAsync<(string Code, long UsedAt)>(
+            "SELECT code, MAX(used_at) FROM coupon_uses WHERE player_id = @PlayerId GROUP BY code", new { PlayerId = playerId });
+        return rows.ToDictionary(r => r.Code, r => ApiTime.Day(r.UsedAt), StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// Credits a paid link's amount to the play balance, once per link, with the coupon's cash-back when the coupon
+    /// applies. Returns the coupon bonus credited (0 for none); a link credited before is refused.
+    /// </summary>
+    public Task<long> CreditTopUpAsync(TopUpCredit credit, CancellationToken ct) =>
+        database.InTransactionAsync(async (connection, transaction) =>
+        {
+            await ledger.LockPlayerAsync(connection, transaction, credit.PlayerId);
+            var link = credit.Link;
+            var credited = await ledger.PostAsync(connection, transaction, "topup:" + link.Id, "topup", credit.PlayerId,
+                "top-up Ref-id: " + link.ReferenceId,
+                [
+                    new Posting(SystemAccount.Gateway, -link.AmountInPaise, null),
+                    new Posting(SystemAccount.Of(credit.PlayerId, WalletType.Play), link.AmountInPaise, WalletType.Play),
+                ]);
+            if (!credited)
+                throw RequestRefusedException.Declined("This payment link has already been credited");
+
+            if (credit.CouponCode is null || !CouponTable.All.TryGetValue(credit.CouponCode, out var coupon))
+                return 0L;
+            if (coupon.UpiOnly && !credit.PaidByUpi)
+                return 0L;
+            var bonus = coupon.BonusPaise(link.AmountInPaise / 100);
+            if (bonus == 0)
+                return 0L;
+            var now = time.GetUtcNow();
+            var lastUsed = await connection.ExecuteScalarAsync<long?>(
+                "SELECT MAX(used_at) FROM coupon_uses WHERE player_id = @PlayerId AND code = @Code",
+                new { credit.PlayerId, Code = coupon.Code }, transaction);
+            if (!coupon.Usable(lastUsed is null ? null : ApiTime.Day(lastUsed.Value), DateOnly.FromDateTime(now.UtcDateTime)))
+                return 0L;
+
+            await connection.ExecuteAsync(
+                "INSERT INTO coupon_uses (player_id, code, link_reference, bonus, used_at) VALUES (@PlayerId, @Code, @Link, @Bonus, @Now)",
+                new { credit.PlayerId, Code = coupon.Code, Link = link.Id, Bonus = bonus, Now = now.ToUnixTimeMilliseconds() }, transaction);
+            await ledger.PostAsync(connection, transaction, "coupon:" + link.Id, "coupon", credit.PlayerId, "Cash Back",
+                [
+                    new Posting(SystemAccount.Promotions, -bonus, null),
+                    new Posting(SystemAccount.Of(credit.PlayerId, coupon.WalletType), bonus, coupon.WalletType),
+                ]);
+            return bonus;
+        }, ct);
+
+    /// <summary>
+    /// Pays the referrer of <paramref name="referredId"/> for the referred player's first top-up (winnings) or
+    /// first paid registration (deposit), once per kind, and only to the player whose code was redeemed.
+    /// </summary>
+    public Task RewardReferrerAsync(long referredId, long referrerId, bool forRegistration, CancellationToken ct) =>
+        database.InTransactionAsync(async (connection, transaction) =>
+        {
+            var referred = await PlayerStore.GetAsync(connection, transaction, referredId)
+                           ?? throw RequestRefusedException.Declined("No such player");
+            if (referred.ReferrerId != referrerId)
+                throw RequestRefusedException.Forbidden("player_id is not the player who referred you");
+
+            var earned = forRegistration
+                ? await connection.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM registrations WHERE player_id = @Id AND play_amount + bonus_amount > 0 AND state <> 'refunded'",
+                    new { Id = referredId }, transaction)
+                : await connection.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM ledger_transactions WHERE player_id = @Id AND kind = 'topup'", new { Id = referredId }, transaction);
+            if (earned == 0)
+                throw RequestRefusedException.Declined(forRegistration ? "No paid registration yet" : "No top-up yet");
+
+            await ledger.LockPlayerAsync(connection, transaction, referrerId);
+            var amount = forRegistration ? ReferralRegistrationReward : ReferralTopUpReward;
+            var wallet = forRegistration ? WalletType.Play : WalletType.Winning;
+            var id = referredId.ToString(CultureInfo.InvariantCulture);
+            var paid = await ledger.PostAsync(connection, transaction,
+                (forRegistration ? "referral-registration:" : "referral-topup:") + id, "referral", referrerId, "referral id: " + id,
+                [
+                    new Posting(SystemAccount.Promotions, -amount, null),
+                    new Posting(SystemAccount.Of(referrerId, wallet), amount, wallet),
+                ]);
+            if (!paid)
+                throw RequestRefusedException.Declined("This referral reward has already been paid");
+            return 0;
+        }, ct);
+}

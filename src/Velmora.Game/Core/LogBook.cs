@@ -1,0 +1,55 @@
+using Velmora.Engine.Hosting;
+
+namespace Velmora.Game.Core;
+
+/// <summary>One device's log: counts of every line and the most recent lines themselves.</summary>
+public sealed class LogBook
+{
+    /// <summary>Enough for a whole match; older lines fall off so long simulations stay small.</summary>
+    public const int KeptLines = 4000;
+
+    private readonly Queue<(LogLevel Level, string Text)> _lines = new();
+
+    public static LogBook For(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Single(() => new LogBook());
+    }
+
+    public int InfoCount { get; private set; }
+
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Also hands every line on, e.g. to the platform log.</summary>
+    public event Action<LogLevel, string>? Written;
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines => [.. _lines];
+
+    public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public bool Contains(string text) => _lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public int Count(string text) => _lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+        {
+            ErrorCount++;
+        }
+        else
+        {
+            InfoCount++;
+        }
+
+        _lines.Enqueue((level, text));
+        while (_lines.Count > KeptLines)
+        {
+            _lines.Dequeue();
+        }
+
+        Written?.Invoke(level, text);
+    }
+
+    public void Clear() => _lines.Clear();
+}

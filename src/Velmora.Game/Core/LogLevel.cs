@@ -1,0 +1,7 @@
+namespace Velmora.Game.Core;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

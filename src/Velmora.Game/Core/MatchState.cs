@@ -1,0 +1,6 @@
+namespace Velmora.Game.Core;
+
+public enum MatchState
+{
+    GameFinish = 29,
+}

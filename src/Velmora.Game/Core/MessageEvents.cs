@@ -1,0 +1,7 @@
+namespace Velmora.Game.Core;
+
+public enum MessageEvents
+{
+    TextMessage = 20,
+    EmojiMessage = 21,
+}

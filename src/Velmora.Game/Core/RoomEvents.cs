@@ -1,0 +1,8 @@
+namespace Velmora.Game.Core;
+
+/// <summary>Peer event codes of the matchmaking screens; they travel as one byte.</summary>
+public enum RoomEvents
+{
+    AddBot = 18,
+    LoadScene = 19,
+}

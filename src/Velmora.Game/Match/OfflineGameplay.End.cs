@@ -1,0 +1,275 @@
+using System.Collections;
+using System.Globalization;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
+using Velmora.Game.Rooms;
+
+namespace Velmora.Game.Match;
+
+/// <summary>How a match ends: the shared clock, equal turns, wins, players leaving, and the results.</summary>
+public sealed partial class OfflineGameplay
+{
+    /// <summary>Seconds between the move that decides the match and the results, as between turns.</summary>
+    public const float ResultsDelaySeconds = 1f;
+
+    private void RunMatchClock()
+    {
+        var elapsed = Client.ServerTime - _startTime;
+        _timerIncrementValue = elapsed;
+        var remaining = timer - elapsed;
+        _timerDecrementValue = remaining;
+        if (remaining < 0)
+        {
+            timerText?.Text = "00:00";
+            if (ftime)
+            {
+                ftime = false;
+                StartRoutine(FinalMoves());
+            }
+        }
+        else
+        {
+            var whole = (int)remaining;
+            timerText?.Text = (whole / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("D2", CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void WatchConnection()
+    {
+        if (Host.Platform.Reachability.Reachability == NetworkReachability.NotReachable)
+        {
+            networkIssue = true;
+            errorPanelController?.ShowErrorPanel("You need Good Internet Connection to continue the Gameplay!!!");
+        }
+        else if (networkIssue)
+        {
+            networkIssue = false;
+            errorPanelController?.Hide();
+        }
+    }
+
+    /// <summary>Names the seats that still need a turn before the turns are equal.</summary>
+    private IEnumerator FinalMoves()
+    {
+        var maxTurn = OfflinePlayerControllers.Count == 0 ? 0 : OfflinePlayerControllers.Max(s => s.turnIndex);
+        foreach (var seat in OfflinePlayerControllers)
+        {
+            if (seat.turnIndex != maxTurn)
+            {
+                GameLog.Info(seat.myPlayer + "    Need to move...");
+                if (finalname is not null && container is not null)
+                {
+                    var line = finalname.Clone(container);
+                    line.GetComponentInChildren<Label>()?.Text = seat.myPlayer;
+                    line.LocalScale = Engine.Vector3.One;
+                    line.SetActive(true);
+                }
+            }
+        }
+
+        finalpanel?.SetActive(true);
+        yield return new WaitForSeconds(FinalPanelSeconds);
+        finalpanel?.SetActive(false);
+    }
+
+    /// <summary>Once match time is over, ends the match at the first turn change where every playing seat had as many turns.</summary>
+    public bool CheckTimerAndEqualTurn()
+    {
+        if (!Client.InRoom)
+        {
+            return false;
+        }
+
+        var playing = OfflinePlayerControllers.Where(s => s.canPlayTheGame).ToList();
+        if ((_timerDecrementValue >= 0 || _playerHavingAMove) && playing.Count > 1)
+        {
+            return false;
+        }
+
+        GameLog.Info("Timer Over ");
+        timerText?.Text = "00:00";
+        if (playing.Count < 2)
+        {
+            return false;
+        }
+
+        foreach (var seat in playing)
+        {
+            if (seat.turnIndex != playing[0].turnIndex)
+            {
+                GameLog.Info("Both Are different Index!! retuning....");
+                return false;
+            }
+        }
+
+        _startTimer = false;
+        foreach (var seat in OfflinePlayerControllers)
+        {
+            seat.canPlayTheGame = false;
+        }
+
+        if (!gameover)
+        {
+            ShowWonUI();
+        }
+
+        return true;
+    }
+
+    /// <summary>A seat has just won; true when its win decides the match.</summary>
+    public bool OnPlayerWon(OfflinePlayerController obj)
+    {
+        if (!OfflinePlayerControllers.Contains(obj))
+        {
+            return false;
+        }
+
+        if (!_playersWonList.Contains(obj))
+        {
+            _playersWonList.Add(obj);
+        }
+
+        var players = (NumberOfPlayers)TempGameManager.For(Host).numberOfPlayersEnum;
+        return players is NumberOfPlayers.TwoPlayers or NumberOfPlayers.FourPlayers
+            && (Mode == SelectedGameMode.TeamBattle || _playersWonList.Count > 1);
+    }
+
+    public bool CheckPlayerWonForTerminateMode() => PlayingSeats <= 1;
+
+    /// <summary>
+    /// A decisive win, or the last seat left in Terminate mode: the seat stopped without ending its
+    /// turn, so nothing else would move the match on. Everyone stops, and the results follow once the
+    /// last move's steps are scored.
+    /// </summary>
+    public void EndMatchAfterLastMove()
+    {
+        _startTimer = false;
+        foreach (var seat in OfflinePlayerControllers)
+        {
+            seat.canPlayTheGame = false;
+            seat.GetPlayerUiInfo()?.RestartTimer();
+        }
+
+        Invoke(
+            () =>
+            {
+                if (!gameover)
+                {
+                    ShowWonUI();
+                }
+            },
+            ResultsDelaySeconds);
+    }
+
+    /// <summary>Ranks every seat by score (ties keep board order) and opens the result screen.</summary>
+    public void ShowWonUI()
+    {
+        gameover = true;
+        loader?.SetActive(false);
+        _playersWonList = OfflinePlayerControllers
+            .Select((seat, board) => (seat, board))
+            .OrderByDescending(x => x.seat.GetPlayerUiInfo()?.PlayerScore ?? 0)
+            .ThenBy(x => x.board)
+            .Select(x => x.seat)
+            .ToList();
+        var my = _playersWonList.FindIndex(s => s._userId == LocalUserId);
+        wonUI?.ShowWonUI(_playersWonList);
+        int rank;
+        string prize;
+        if (my < 0 || my >= _playersWonList.Count)
+        {
+            rank = -1;
+            prize = "0";
+        }
+        else if (my == _playersWonList.Count - 1)
+        {
+            rank = my;
+            prize = "0";
+        }
+        else
+        {
+            rank = my;
+            prize = prizeAtPosition?.Invoke(my) ?? "0";
+        }
+
+        winamount = prize;
+        wonUI?.SetMyWonInfo(rank, prize);
+        GameLog.Info("My Index is " + my.ToString(CultureInfo.InvariantCulture));
+        MatchStats.For(Host).MatchesFinished++;
+        MatchEnded?.Invoke(_playersWonList);
+    }
+
+    /// <summary>Another player left the room.</summary>
+    public void OnPlayerLeftRoom(RoomPlayer otherPlayer)
+    {
+        ArgumentNullException.ThrowIfNull(otherPlayer);
+        var seat = OfflinePlayerControllers.FirstOrDefault(s => s._userId == otherPlayer.UserId);
+        seat?.OnPlayerLeft();
+        if (PlayingSeats <= 1)
+        {
+            foreach (var s in OfflinePlayerControllers)
+            {
+                s.canPlayTheGame = false;
+                s.GetPlayerUiInfo()?.RestartTimer();
+            }
+
+            if (!gameover)
+            {
+                ShowWonUI();
+            }
+        }
+    }
+
+    /// <summary>This device is out of the room.</summary>
+    public void OnLeftRoom()
+    {
+        if (!gameover)
+        {
+            loader?.SetActive(false);
+            gameover = true;
+            if (_closingManually)
+            {
+                errorPanelController?.ShowErrorPanel("You Quit the Match");
+                return;
+            }
+
+            if (networkIssue)
+            {
+                errorPanelController?.ShowErrorPanel("You need Good Internet Connection to continue the Gameplay!!!");
+                return;
+            }
+        }
+
+        menu();
+    }
+
+    /// <summary>The player quits: leave the room (the quit message follows), or go home when not in one.</summary>
+    public void menu()
+    {
+        _closingManually = true;
+        if (!Client.InRoom)
+        {
+            TempGameManager.For(Host).LoadSceneBasedOnAddedIndex(SceneNames.Menu);
+        }
+        else
+        {
+            loader?.SetActive(true);
+            Client.LeaveRoom();
+        }
+    }
+
+    public void OnClick_HomeBtn()
+    {
+        _closingManually = false;
+        if (Client.InRoom)
+        {
+            Client.LeaveRoom();
+        }
+        else
+        {
+            TempGameManager.For(Host).LoadSceneBasedOnAddedIndex(SceneNames.Menu);
+        }
+    }
+}

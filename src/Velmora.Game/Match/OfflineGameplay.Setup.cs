@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
+using Velmora.Game.Rooms;
+
+namespace Velmora.Game.Match;
+
+/// <summary>Opening the match screen: seats, turn order, countdown and start.</summary>
+public sealed partial class OfflineGameplay
+{
+    private static readonly StringComparer IdOrder = StringComparer.Ordinal;
+
+    private void SetUpMatch()
+    {
+        var client = Client;
+        var game = Game;
+        var temp = TempGameManager.For(Host);
+        client.KeepAliveInBackground = 0;
+        GameLog.Info("My Id " + game.MyPlayFabId + " My Name " + game.MyName);
+        waitingForPlayersPanel?.SetActive(true);
+        _playersWonList = [];
+        onPawnClickedCallback += OnPawnClicked;
+        onDiceRotateCallback += OnDiceRotate;
+
+        var list = temp.playersInfo;
+        var local = FindLocalEntry(list, game.MyPlayFabId, Mode == SelectedGameMode.Offline);
+        if (Mode == SelectedGameMode.Offline)
+        {
+            OfflineSeatIds.MakeDistinct(list);
+        }
+
+        // Every device sorts the same list the same way, so every device gets the same order.
+        var sorted = list.OrderBy(e => e.userId, IdOrder).ToList();
+        list.Clear();
+        list.AddRange(sorted);
+        _myIndex = local is null ? -1 : list.IndexOf(local);
+        LocalUserId = local?.userId ?? game.MyPlayFabId;
+
+        RemoveUnusedSeats(temp.numberOfPlayers, list.Count);
+        _numberOfPlayerSelected = temp.numberOfPlayers;
+        var first = Math.Max(0, _myIndex);
+        for (var k = 0; k < OfflinePlayerControllers.Count && k < list.Count; k++)
+        {
+            var entry = list[(first + k) % list.Count];
+            var seat = OfflinePlayerControllers[k];
+            seat.SetPlayer(entry.playerIndex, entry.playerName, entry.userId);
+            seat.isBot = entry.isBot;
+        }
+
+        orderedOfflinePlayerControllers = OfflinePlayerControllers.OrderBy(s => s._userId, IdOrder).ToList();
+        if (game.PrivateRoomSelected)
+        {
+            StartGame();
+        }
+        else
+        {
+            StartRoutine(Countdown());
+        }
+    }
+
+    /// <summary>
+    /// The seat list entry of this device's player: the one with the backend player id; in a local game,
+    /// where ids used to be all alike, the first entry (the local set-up lists its own player first).
+    /// </summary>
+    private static NumberOfPlayersAndIsBot? FindLocalEntry(List<NumberOfPlayersAndIsBot> list, string myId, bool offline)
+    {
+        var byId = list.Where(e => e.userId == myId).ToList();
+        if (byId.Count == 1 || (byId.Count > 1 && !offline))
+        {
+            return byId[0];
+        }
+
+        return offline && list.Count > 0 ? list[0] : null;
+    }
+
+    private void RemoveUnusedSeats(int numberOfPlayers, int listed)
+    {
+        var remove = new List<OfflinePlayerController>();
+        if (OfflinePlayerControllers.Count == 4)
+        {
+            switch (numberOfPlayers)
+            {
+                case 4:
+                    timer = fourPlayerMatchTimer;
+                    break;
+                case 3:
+                    remove.Add(OfflinePlayerControllers[3]);
+                    break;
+                case 2:
+                    remove.Add(OfflinePlayerControllers[1]);
+                    remove.Add(OfflinePlayerControllers[3]);
+                    timer = twoPlayerMatchTimer;
+                    break;
+            }
+        }
+
+        foreach (var seat in remove)
+        {
+            seat.DisableAll();
+            OfflinePlayerControllers.Remove(seat);
+        }
+
+        // A seat without a player would take turns that nobody plays; a short list leaves it out too.
+        while (OfflinePlayerControllers.Count > listed)
+        {
+            var extra = OfflinePlayerControllers[^1];
+            GameLog.Error("No player for board seat " + OfflinePlayerControllers.Count.ToString(CultureInfo.InvariantCulture));
+            extra.DisableAll();
+            extra.canPlayTheGame = false;
+            OfflinePlayerControllers.Remove(extra);
+        }
+    }
+
+    private IEnumerator Countdown()
+    {
+        var text = waitingForPlayersPanel is { ChildCount: > 1 } panel ? panel.GetChild(1).GetComponent<Label>() : null;
+        for (var n = CountdownFrom; n >= 0; n--)
+        {
+            yield return new WaitForSeconds(1);
+            text?.Text = n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        StartGame();
+    }
+
+    /// <summary>Starts the match: the master client gives itself the first turn and stores the start time.</summary>
+    public void StartGame()
+    {
+        var client = Client;
+        if (client.IsMasterClient)
+        {
+            var myId = _myIndex >= 0 ? TempGameManager.For(Host).playersInfo[_myIndex].userId : LocalUserId;
+            var content = new EventContent { { "turn", myId } };
+            client.RaiseEvent((byte)GameplayValues.SetTurn, content);
+            OnEventCallback((byte)GameplayValues.SetTurn, content, null);
+            _startTime = client.ServerTime;
+            _startTimer = true;
+            client.SetRoomProperties(new Dictionary<string, object?> { [StartTimeProperty] = _startTime });
+        }
+        else if (client.RoomProperties.TryGetValue(StartTimeProperty, out var start) && TryReadTime(start, out var time))
+        {
+            _startTime = time;
+            _startTimer = true;
+        }
+
+        waitingForPlayersPanel?.SetActive(false);
+        LabelMoveOrder();
+    }
+
+    /// <summary>"First Mover" and on, from the master client's seat around the board.</summary>
+    private void LabelMoveOrder()
+    {
+        var masterId = MasterUserId;
+        var start = OfflinePlayerControllers.FindIndex(s => s._userId == masterId);
+        if (start < 0)
+        {
+            return;
+        }
+
+        var count = Math.Min(TempGameManager.For(Host).playersInfo.Count, OfflinePlayerControllers.Count);
+        for (var k = 0; k < count; k++)
+        {
+            var seat = OfflinePlayerControllers[(start + k) % OfflinePlayerControllers.Count];
+            var label = seat.GetPlayerUiInfo()?.turnInfo;
+            label?.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
+            GameLog.Info(seat._userId);
+        }
+    }
+
+    /// <summary>The master client's seat id; in a local game this device is the master and its seat is the local one.</summary>
+    private string MasterUserId => Client.OfflineMode ? LocalUserId : Client.MasterClient?.UserId ?? "";
+}

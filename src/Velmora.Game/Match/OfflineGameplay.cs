@@ -1,0 +1,218 @@
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
+using Velmora.Game.MatchUI;
+using Velmora.Game.Rooms;
+
+namespace Velmora.Game.Match;
+
+/// <summary>
+/// The match controller of the match screen, for every mode, online and on one device alike: it builds
+/// the seats from the seat list, fixes the turn order, counts down, gives and passes turns, sends this
+/// device's throws and pawn choices to the others and applies theirs, and ends the match.
+/// One per match screen; a second copy removes itself.
+/// </summary>
+public sealed partial class OfflineGameplay : Component
+{
+    public const string StartTimeProperty = "StartTime";
+    public const int CountdownFrom = 8;
+    public const float NoticeSeconds = 1.5f;
+    public const float FinalPanelSeconds = 3f;
+
+    /// <summary>Test throws: 6, 6, then one value from 1 to 5, repeating.</summary>
+    public bool inTestMode;
+
+    public int sixCount;
+    public ErrorPanelController? errorPanelController;
+    public List<CellManager> _cellsInThisGame = [];
+
+    /// <summary>Shown during the start countdown; its second child holds the countdown text.</summary>
+    public Node? waitingForPlayersPanel;
+
+    public List<OfflinePlayerController> _playersWonList = [];
+    public WonUIController? wonUI;
+    public int _numberOfPlayerSelected;
+
+    /// <summary>The four seats in board order; the ones a match does not need are removed at set-up.</summary>
+    public List<OfflinePlayerController> OfflinePlayerControllers = [];
+
+    public Vector3 highlightScaleValue = new(1.2f, 1.2f, 1.2f);
+    public Vector3 highlightInsideBoardScale = new(0.7f, 0.7f, 0.7f);
+    public Vector3 whenInsideTheBoard = new(0.5f, 0.5f, 0.5f);
+    public float cellPawnOffset = 20;
+    public Node? homebox;
+    public Node? skipbox;
+
+    public Action<int, int, OfflinePlayerController>? onPawnClickedCallback;
+    public Action<int, OfflinePlayerController>? onDiceRotateCallback;
+
+    public OfflinePlayerController? _currentPlayerTurn;
+    public int _currentPlayerTurnIndex = -1;
+    public int _myIndex = -1;
+    public bool _startTimer;
+    public double _timerIncrementValue;
+    public double _timerDecrementValue;
+    public double _startTime;
+    public double twoPlayerMatchTimer = 480;
+    public double fourPlayerMatchTimer = 600;
+    public double timer = 900;
+    public Label? timerText;
+    public Node? loader;
+    public Vector3 pawnpos = Vector3.Zero;
+    public Vector3 pawnscale = Vector3.One;
+
+    public AudioClip? pawnClickedClip;
+    public AudioClip? pawnKickedOutClip;
+    public AudioClip? dicePressedClip;
+    public AudioClip? inBetweenMovementClip;
+    public AudioClip? reachedHomeClip;
+    public AudioClip? myTurnClip;
+    public AudioClip? opponentTurnClip;
+
+    public List<OfflinePlayerController> orderedOfflinePlayerControllers = [];
+    public bool _playerHavingAMove;
+    public bool gameover;
+    public Node? finalpanel;
+
+    /// <summary>Template of one name line of the final-moves panel (a node with a label).</summary>
+    public Node? finalname;
+
+    public Node? container;
+    public bool ftime = true;
+    public bool networkIssue;
+    public string winamount = "";
+    public bool _closingManually;
+
+    /// <summary>
+    /// The prize text at a position of the current tournament banner, or null when it lists none; the
+    /// banner sets it. Without a banner every prize is "0".
+    /// </summary>
+    public Func<int, string?>? prizeAtPosition;
+
+    /// <summary>The user id of this device's seat (the backend player id online).</summary>
+    public string LocalUserId { get; private set; } = "";
+
+    /// <summary>Raised once with the result list when the results are shown.</summary>
+    public event Action<IReadOnlyList<OfflinePlayerController>>? MatchEnded;
+
+    /// <summary>This device's controller, or null outside a match screen.</summary>
+    public static OfflineGameplay? instance => EngineHost.CurrentOrNull?.Find<OfflineGameplay>();
+
+    public SelectedGameMode Mode => (SelectedGameMode)(TempGameManager.For(Host).selectedGameMode);
+
+    private IMultiplayerClient Client => Multiplayer.For(Host);
+
+    private GameManager Game => GameManager.For(Host);
+
+    private IMultiplayerClient? _subscribed;
+
+    protected override void Awake()
+    {
+        var existing = Host.Find<OfflineGameplay>();
+        if (existing is not null && !ReferenceEquals(existing, this) && !existing.IsDestroyed)
+        {
+            DestroySelf();
+            return;
+        }
+
+        Host.Set(this);
+    }
+
+    protected override void OnEnable()
+    {
+        _subscribed = Client;
+        _subscribed.EventReceived += OnEvent;
+        _subscribed.RoomPropertiesChanged += OnRoomPropertiesUpdate;
+        _subscribed.PlayerLeft += OnPlayerLeftRoom;
+        _subscribed.LeftRoom += OnLeftRoom;
+        Host.Platform.Lifecycle.PauseChanged += OnApplicationPause;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed is { } c)
+        {
+            c.EventReceived -= OnEvent;
+            c.RoomPropertiesChanged -= OnRoomPropertiesUpdate;
+            c.PlayerLeft -= OnPlayerLeftRoom;
+            c.LeftRoom -= OnLeftRoom;
+            _subscribed = null;
+        }
+
+        if (Node.Host is { } host)
+        {
+            host.Platform.Lifecycle.PauseChanged -= OnApplicationPause;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Node.Host?.Find<OfflineGameplay>(), this))
+        {
+            Node.Host?.Set<OfflineGameplay>(null);
+        }
+    }
+
+    protected override void Start() => SetUpMatch();
+
+    protected override void Update()
+    {
+        if (!_startTimer)
+        {
+            return;
+        }
+
+        RunMatchClock();
+        WatchConnection();
+    }
+
+    public OfflinePlayerController? GetCurrentPlayer() => _currentPlayerTurn;
+
+    /// <summary>Shows the home notice for a moment.</summary>
+    public void home_() => ShowNotice(homebox);
+
+    /// <summary>Shows the forfeit notice for a moment.</summary>
+    public void skip_() => ShowNotice(skipbox);
+
+    public System.Collections.IEnumerator home() => Notice(homebox);
+
+    public System.Collections.IEnumerator skip() => Notice(skipbox);
+
+    private void ShowNotice(Node? box)
+    {
+        if (box is not null && IsLive)
+        {
+            StartRoutine(Notice(box));
+        }
+    }
+
+    private static System.Collections.IEnumerator Notice(Node? box)
+    {
+        box?.SetActive(true);
+        yield return new Engine.Routines.WaitForSeconds(NoticeSeconds);
+        box?.SetActive(false);
+    }
+
+    private void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changed)
+    {
+        if (changed.TryGetValue(StartTimeProperty, out var value) && value is not null && TryReadTime(value, out var start))
+        {
+            _startTimer = true;
+            _startTime = start;
+        }
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+        {
+            errorPanelController?.ShowErrorPanel("Match Ended \n Due to the App is minimized");
+        }
+    }
+
+    private static bool TryReadTime(object value, out double time) =>
+        double.TryParse(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out time);
+}

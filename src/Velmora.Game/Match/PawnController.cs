@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
+using Velmora.Game.MatchUI;
+using Velmora.Game.Rooms;
+
+namespace Velmora.Game.Match;
+
+/// <summary>
+/// One of a seat's four pawns. It walks its own path of cells one animated step at a time, ends its
+/// move on the destination cell (where captures happen), walks back when captured, and tells its seat
+/// through callbacks. Every device moves the same pawn by the same value, so this is deterministic.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The board names both the path field and its accessor.")]
+public sealed class PawnController : Component
+{
+    public const float StepScaleSeconds = 0.1f;
+    public const float StepMoveSeconds = 0.03f;
+    public const float WalkBackStepSeconds = 0.05f;
+
+    /// <summary>Steps walked in the current movement (negative while walking back); scored when it ends.</summary>
+    public int PawnValue { get; set; }
+
+    public MovesPopUpManager? _movesPopUpManager;
+
+    /// <summary>Index 0 is the start cell, the last index the home cell.</summary>
+    public CellManager[] path = [];
+
+    public Button? _selectionButton;
+    public Vector2 _initPosition;
+    public Node? _pawnRt;
+
+    public Action<int>? onPawnClickCallback;
+    public Action? onPawnMoveCompleted;
+    public Action? pawnKickedOut;
+    public Action? kickedByThisPawn;
+    public Action? inBetweenMovementCallBack;
+    public Action<PawnController>? onThisPawnClicked;
+
+    public CellManager? _currentPlace;
+    public List<int> _availableMoveForThisPawn = [];
+    public int playerIndex;
+    public int pawnIndex;
+
+    public string Player { get; set; } = "";
+
+    public OfflinePlayerController? _offlinePlayerController;
+    public bool isPawnMoving;
+    public bool _isReachedHome;
+    public int _possibleHighestPointMove = -1;
+
+    /// <summary>
+    /// True while a captured pawn walks back. Its place changes every step but it stands on no cell's
+    /// list, so it must not start a forward move until it is back on its start cell.
+    /// </summary>
+    public bool IsWalkingBack { get; private set; }
+
+    public CellManager[] Path => path;
+
+    private OfflineGameplay? Gameplay => Node.Host?.Find<OfflineGameplay>();
+
+    private Vector3 BoardScale => Gameplay?.whenInsideTheBoard ?? BoardScales.Default.whenInsideTheBoard;
+
+    protected override void Awake()
+    {
+        PawnValue = 0;
+        _pawnRt = Node;
+        _initPosition = Node.AnchoredPosition;
+        _currentPlace = path.Length > 0 ? path[0] : null;
+        _selectionButton ??= GetComponent<Button>();
+        _selectionButton?.OnClick.AddListener(EnableMovesPop);
+        foreach (var cell in path.Distinct())
+        {
+            cell.onAddedCallback += OnPawnAdded;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var cell in path.Distinct())
+        {
+            cell.onAddedCallback -= OnPawnAdded;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Gameplay is not { } g || Node.ChildCount == 0)
+        {
+            return;
+        }
+
+        var picture = Node.GetChild(0);
+        picture.LocalPosition = new Vector2(g.pawnpos.X, g.pawnpos.Y);
+        picture.LocalScale = g.pawnscale;
+    }
+
+    /// <summary>Joins the seat and stands on the start cell.</summary>
+    public void SetPlayerInfo(OfflinePlayerController obj, string player)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        Player = player;
+        _offlinePlayerController = obj;
+        _movesPopUpManager?.SetPlayerController(obj);
+        _currentPlace = path[0];
+        var start = path[0];
+        Host.Tweens.MoveAnchored(Node, start.GetAnchoredPosition(), 0).OnComplete(() =>
+        {
+            if (!Node.ActiveSelf || _currentPlace is null)
+            {
+                return;
+            }
+
+            start.AddPawnToThisCellForTerminateMode(this);
+            _initPosition = Node.AnchoredPosition;
+        });
+    }
+
+    /// <summary>The player tapped the pawn.</summary>
+    public void EnableMovesPop()
+    {
+        onThisPawnClicked?.Invoke(this);
+        if (_availableMoveForThisPawn.Count == 1)
+        {
+            StartRoutine(MovePawnBasedOnSelectedNumber(_availableMoveForThisPawn[0]));
+        }
+        else
+        {
+            _movesPopUpManager?.Show();
+        }
+    }
+
+    /// <summary>Hands a chosen move to the match controller, which sends it and applies it everywhere.</summary>
+    public IEnumerator MovePawnBasedOnSelectedNumber(int number)
+    {
+        _offlinePlayerController?.GetPlayerUiInfo()?.PauseTimer();
+        yield return WaitForEndOfFrame.Instance;
+        var client = Multiplayer.Client;
+        var seat = _offlinePlayerController;
+        var mine = Player == client.NickName
+            || Gameplay?.Mode == SelectedGameMode.Offline
+            || (seat is { isBot: true } && client.IsMasterClient);
+        if (mine && seat is not null)
+        {
+            Gameplay?.onPawnClickedCallback?.Invoke(pawnIndex, number, seat);
+        }
+    }
+
+    /// <summary>A forward move of <paramref name="moveValue"/> steps, applied on every device.</summary>
+    public void OnPawnClicked(int moveValue)
+    {
+        if (isPawnMoving)
+        {
+            return;
+        }
+
+        isPawnMoving = true;
+        GameLog.Info("Calling Pawn Clicked " + moveValue.ToString(CultureInfo.InvariantCulture));
+        onPawnClickCallback?.Invoke(moveValue);
+        var i = GetCurrentIndex();
+        if (i == -1)
+        {
+            GameLog.Error("Unable to Take index");
+            return;
+        }
+
+        _currentPlace!.RemovePawnFromTheCell(this);
+        PawnValue = 0;
+        var seat = _offlinePlayerController;
+        var big = seat?.startScaleWhileMove ?? new Vector3(1.5f, 1.5f, 1.5f);
+        var normal = seat?.endScaleWhileEnd ?? Vector3.One;
+        var sequence = Host.Tweens.Sequence();
+        for (var k = i + 1; k <= i + moveValue; k++)
+        {
+            var cell = path[k];
+            sequence.Append(new ScaleTween(Node, big, StepScaleSeconds));
+            sequence.Append(new MoveAnchoredTween(Node, cell.GetAnchoredPosition(), StepMoveSeconds).SetSnapping().OnComplete(() =>
+            {
+                _currentPlace = cell;
+                PawnValue++;
+                inBetweenMovementCallBack?.Invoke();
+            }));
+            sequence.Append(new ScaleTween(Node, normal, StepScaleSeconds));
+        }
+
+        sequence.OnComplete(OnMoveCompleted);
+    }
+
+    private void OnMoveCompleted()
+    {
+        if (_currentPlace is null)
+        {
+            return;
+        }
+
+        Node.LocalScale = BoardScale;
+        _currentPlace.AddPawnToTheCell(this);
+        _offlinePlayerController?.GetPlayerUiInfo()?.UpdatePlayerScore(PawnValue);
+        PawnValue = 0;
+        Node.SetAsFirstSibling();
+    }
+
+    private void OnPawnAdded(PawnController obj)
+    {
+        if (!ReferenceEquals(obj, this))
+        {
+            return;
+        }
+
+        if (CheckPawnReachedHome())
+        {
+            GameLog.Info("Reached Home......");
+            Gameplay?.home_();
+            if (Node.Host is { } host)
+            {
+                MatchStats.For(host).Homecomings++;
+            }
+
+            kickedByThisPawn?.Invoke();
+        }
+
+        isPawnMoving = false;
+        onPawnMoveCompleted?.Invoke();
+    }
+
+    /// <summary>True once the pawn stands on its home cell; the home bonus is given the first time only.</summary>
+    public bool CheckPawnReachedHome()
+    {
+        if (path.Length == 0 || !ReferenceEquals(_currentPlace, path[^1]))
+        {
+            return false;
+        }
+
+        if (_isReachedHome)
+        {
+            return true;
+        }
+
+        _isReachedHome = true;
+        _offlinePlayerController?.GetPlayerUiInfo()?.MutiplyPlayerScore();
+        _offlinePlayerController?.PlayClip(Gameplay?.reachedHomeClip);
+        return true;
+    }
+
+    public bool IsHomeForThisCell(CellManager cell) => path.Length > 0 && ReferenceEquals(cell, path[^1]) && !_isReachedHome;
+
+    /// <summary>Walks the captured pawn back, cell by cell, to its start cell.</summary>
+    public void ResetToOriginalPos()
+    {
+        var i = GetCurrentIndex();
+        if (i == -1)
+        {
+            GameLog.Error("Unable To Find Index while Resetting the Position!!!");
+            return;
+        }
+
+        PawnValue = 0;
+        IsWalkingBack = true;
+        var sequence = Host.Tweens.Sequence();
+        for (var k = i - 1; k >= 0; k--)
+        {
+            var cell = path[k];
+            sequence.Append(new MoveAnchoredTween(Node, cell.GetAnchoredPosition(), WalkBackStepSeconds).SetSnapping().OnComplete(() =>
+            {
+                _currentPlace = cell;
+                PawnValue--;
+            }));
+        }
+
+        sequence.OnComplete(() =>
+        {
+            IsWalkingBack = false;
+            _currentPlace = path[0];
+            pawnKickedOut?.Invoke();
+            Node.LocalScale = BoardScale;
+            path[0].AddPawnToThisCellForTerminateMode(this);
+            _offlinePlayerController?.GetPlayerUiInfo()?.UpdatePlayerScore(PawnValue);
+            PawnValue = 0;
+        });
+    }
+
+    /// <summary>May the pawn use this value? Records it as available when it may.</summary>
+    public bool PawnCanMove(int diceValue)
+    {
+        var i = GetCurrentIndex();
+        if (i < 0 || i + diceValue >= path.Length || IsWalkingBack)
+        {
+            return false;
+        }
+
+        _availableMoveForThisPawn.Add(diceValue);
+        return true;
+    }
+
+    /// <summary>The best destination value over the available values; remembers which value gives it.</summary>
+    public int GetHighestMoveValue()
+    {
+        _possibleHighestPointMove = -1;
+        if (_currentPlace is null)
+        {
+            return 0;
+        }
+
+        var i = GetCurrentIndex();
+        var best = 0;
+        foreach (var v in _availableMoveForThisPawn)
+        {
+            if (i + v < path.Length)
+            {
+                var p = path[i + v].GetCellPoint(this);
+                if (p > best)
+                {
+                    best = p;
+                    _possibleHighestPointMove = v;
+                }
+            }
+        }
+
+        GameLog.Error("The returned Highest value is   " + best.ToString(CultureInfo.InvariantCulture));
+        return best;
+    }
+
+    public void DoBotMove()
+    {
+        var value = _possibleHighestPointMove;
+        if (value == -1 && _availableMoveForThisPawn.Count > 0)
+        {
+            value = _availableMoveForThisPawn[0];
+            _possibleHighestPointMove = value;
+        }
+
+        StartRoutine(MovePawnBasedOnSelectedNumber(value));
+    }
+
+    public void SetHighLight(bool value)
+    {
+        var seat = _offlinePlayerController;
+        var remote = Player != Multiplayer.Client.NickName && Gameplay?.Mode != SelectedGameMode.Offline;
+        if (_selectionButton is not null)
+        {
+            _selectionButton.Interactable = value && seat is not { isBot: true } && !remote;
+        }
+
+        var g = Gameplay;
+        if (value)
+        {
+            Node.LocalScale = _currentPlace is not null
+                ? g?.highlightInsideBoardScale ?? new Vector3(0.7f, 0.7f, 0.7f)
+                : g?.highlightScaleValue ?? new Vector3(1.2f, 1.2f, 1.2f);
+            Node.SetAsLastSibling();
+        }
+        else
+        {
+            Node.LocalScale = _currentPlace is not null ? BoardScale : Vector3.One;
+        }
+    }
+
+    /// <summary>True while the pawn is highlighted and a tap on it would move it.</summary>
+    public bool IsTappable => _selectionButton is { Interactable: true } && Node.IsLive;
+
+    public CellManager? GetCurrentCell() => _currentPlace;
+
+    public int GetCurrentIndex() => _currentPlace is null ? -1 : Array.IndexOf(path, _currentPlace);
+
+    /// <summary>The pawn leaves the board for the rest of the match.</summary>
+    public void DisableAll()
+    {
+        Node.SetActive(false);
+        if (_currentPlace is not null)
+        {
+            _currentPlace.RemovePawnFromTheCell(this);
+            _currentPlace = null;
+        }
+    }
+}

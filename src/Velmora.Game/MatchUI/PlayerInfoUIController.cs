@@ -1,0 +1,267 @@
+using System.Globalization;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
+using Velmora.Game.Match;
+using Velmora.Game.Rooms;
+
+namespace Velmora.Game.MatchUI;
+
+/// <summary>
+/// The panel beside a seat: avatar and name, the dice button, the row of thrown values still to use,
+/// the ten-second turn timer, the move-order label, the score, the missed-turn markers and the
+/// statistics pop-up. It owns the turn timer: when the time runs out, the device responsible for the
+/// seat ends the turn for every device.
+/// </summary>
+public sealed partial class PlayerInfoUIController : Component
+{
+    /// <summary>The animator parameter that plays the rolling dice.</summary>
+    public const string RotateParameter = "Rotate";
+
+    private static readonly string[] MoverLabels = ["First Mover", "Second Mover", "Third Mover", "Fourth Mover"];
+
+    private int _playerScore;
+
+    public int PlayerScore
+    {
+        get => _playerScore;
+        set => _playerScore = value;
+    }
+
+    public Label? scoreInfo;
+    public Image? playerImage;
+    public Label? playerName;
+    public Node? diceUI;
+
+    /// <summary>Its children at positions 1, 2 and 3 are the three marker images.</summary>
+    public Node? skip_box;
+
+    /// <summary>Under its first child, the texts at child positions 0, 3 and 6 show total games, wins and losses.</summary>
+    public Node? player_information;
+
+    public Button? diceBtn;
+    public Label? movesText;
+    public MyTurnArrowIndicator? myTurnArrowIndicator;
+    public Node? diceMovesParentTransform;
+    public List<Image> availableMoves = [];
+    public OfflinePlayerController? _offlinePlayerController;
+    public InputField? messageBox;
+    public Image? chatEmoji;
+    public Image? timerFillImage;
+    public bool _isStarted;
+    public bool _isPaused;
+    public Label? turnInfo;
+    public string win = "";
+    public string loss = "";
+    public string total = "";
+    public Toggle? micToggle;
+    public Toggle? speakerToggle;
+    public BotDetails botss = new();
+
+    public bool IsTimerRunning => _isStarted && !_isPaused;
+
+    private IMultiplayerClient Client => Multiplayer.For(Host);
+
+    // ---- identity --------------------------------------------------------------------------
+
+    public void SetPlayerInfo(OfflinePlayerController offlinePlayerController)
+    {
+        ArgumentNullException.ThrowIfNull(offlinePlayerController);
+        _offlinePlayerController = offlinePlayerController;
+        if (playerImage is not null)
+        {
+            if (offlinePlayerController._userId == Client.UserId)
+            {
+                playerImage.Sprite = GameManager.For(Host).MyProfileImage;
+            }
+            else if (TempGameManager.For(Host).playersInfo.FirstOrDefault(e => e.userId == offlinePlayerController._userId) is { } entry)
+            {
+                playerImage.Sprite = entry.playerImage;
+            }
+        }
+
+        playerName?.Text = offlinePlayerController.myPlayer;
+    }
+
+    protected override void Start()
+    {
+        if (Node.ChildCount > 0 && Node.GetChild(0).ChildCount > 0)
+        {
+            Node.GetChild(0).GetChild(0).GetComponent<Button>()?.OnClick.AddListener(ShowPlayerInfo);
+        }
+
+        messageBox?.OnEndEdit.AddListener(OnEndEditInput);
+        StartRoutine(PlayerDetails());
+    }
+
+    public void ShowPlayerInfo()
+    {
+        if (player_information is not { ChildCount: > 0 } info)
+        {
+            return;
+        }
+
+        var texts = info.GetChild(0);
+        SetChildText(texts, 0, total);
+        SetChildText(texts, 3, win);
+        SetChildText(texts, 6, loss);
+        info.SetActive(true);
+    }
+
+    private static void SetChildText(Node parent, int index, string text)
+    {
+        if (index < parent.ChildCount && parent.GetChild(index).GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    public Image? GetUserAvatar() => playerImage;
+
+    public Button? GetDice() => diceBtn;
+
+    // ---- dice ------------------------------------------------------------------------------
+
+    public void SetPlayerDice(bool on)
+    {
+        diceUI?.SetActive(on);
+        if (!on)
+        {
+            if (diceBtn?.GetComponent<Image>() is { } face)
+            {
+                face.Sprite = _offlinePlayerController?.starDice;
+            }
+
+            foreach (var image in availableMoves)
+            {
+                image.Node.Destroy();
+            }
+
+            availableMoves.Clear();
+        }
+
+        if (on)
+        {
+            myTurnArrowIndicator?.EnableMovement();
+        }
+        else
+        {
+            myTurnArrowIndicator?.DisableMovement();
+        }
+    }
+
+    public void SetBtnInteractable(bool value)
+    {
+        diceBtn?.Interactable = value;
+    }
+
+    public void EnableAnimation()
+    {
+        if (diceBtn?.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = true;
+            animator.SetBool(RotateParameter, true);
+        }
+    }
+
+    public void OnValueReceived(int value)
+    {
+        if (diceBtn?.GetComponent<Animator>() is { } animator)
+        {
+            animator.SetBool(RotateParameter, false);
+            animator.Enabled = false;
+        }
+
+        if (diceBtn?.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Face(value);
+        }
+
+        AddNewDiceImageMove(value);
+    }
+
+    public void AddNewDiceImageMove(int value)
+    {
+        var template = _offlinePlayerController?.diceMoveTemplate;
+        if (template is null || diceMovesParentTransform is null)
+        {
+            return;
+        }
+
+        var copy = template.Clone(diceMovesParentTransform);
+        copy.SetActive(true);
+        var image = copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
+        image.Sprite = Face(value);
+        availableMoves.Add(image);
+    }
+
+    public void RemoveDiceImageBasedOnPressedValue(int value)
+    {
+        var face = Face(value);
+        var match = availableMoves.FirstOrDefault(i => face is not null && Equals(i.Sprite, face));
+        if (match is null)
+        {
+            return;
+        }
+
+        match.Node.Destroy();
+        availableMoves.Remove(match);
+    }
+
+    public void SetAvailableMoves(string moves)
+    {
+        movesText?.Text = moves;
+    }
+
+    private Sprite? Face(int value)
+    {
+        var faces = _offlinePlayerController?.diceSprites;
+        return faces is not null && value >= 1 && value <= faces.Count ? faces[value - 1] : null;
+    }
+
+    // ---- score -----------------------------------------------------------------------------
+
+    /// <summary>Adds the steps of a move (negative when sent back); the score never goes below 0.</summary>
+    public void UpdatePlayerScore(int scoreToAdd)
+    {
+        var sum = PlayerScore + scoreToAdd;
+        PlayerScore = sum < 0 ? 0 : sum;
+        UpdateScoreInfo();
+    }
+
+    /// <summary>A pawn of this seat reached home.</summary>
+    public void MutiplyPlayerScore()
+    {
+        PlayerScore += 56;
+        UpdateScoreInfo();
+    }
+
+    public void ResetPlayerScoreIfThePlayerLeftTheGame() => PlayerScore = 0;
+
+    public void UpdateScoreInfo()
+    {
+        scoreInfo?.Text = "Score \n" + PlayerScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void DisableAll()
+    {
+        Node.SetActive(false);
+        PlayerScore = 0;
+    }
+
+    // ---- move-order label ------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (IsTimerRunning)
+        {
+            TimerStep();
+        }
+
+        if (turnInfo is not null && turnInfo.Text is "1" or "2" or "3" or "4")
+        {
+            turnInfo.Text = MoverLabels[turnInfo.Text[0] - '1'];
+        }
+    }
+}

@@ -31,6 +31,9 @@ public class SeatTurnTests
         Assert.Same(pawn.path[5], pawn.GetCurrentCell());
         Assert.Contains(pawn, pawn.path[5].PawnsInTheCell);
         Assert.Equal(5, f.Panel(0).PlayerScore);
+        var played = ((Engine.Platform.HeadlessAudio)f.Host.Platform.Audio).Played.Select(p => p.Clip).ToList();
+        Assert.Equal(5, played.Count(c => c == Velmora.Game.Audio.SoundBank.Shared.Step));
+        Assert.Single(played, c => c == Velmora.Game.Audio.SoundBank.Shared.DiceRattle);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.MatchUI;
@@ -34,6 +35,14 @@ public static class MatchScreenLayout
         root.AddChild("TempGameManager", n => n.AddComponent<TempGameManager>());
         var gameplayNode = root.AddChild("Gameplay");
         var gameplay = gameplayNode.AddComponent<OfflineGameplay>();
+        var sounds = SoundBank.Shared;
+        gameplay.pawnClickedClip = sounds.PawnClick;
+        gameplay.pawnKickedOutClip = sounds.KickedOut;
+        gameplay.dicePressedClip = sounds.DiceRattle;
+        gameplay.inBetweenMovementClip = sounds.Step;
+        gameplay.reachedHomeClip = sounds.ReachedHome;
+        gameplay.myTurnClip = sounds.MyTurn;
+        gameplay.opponentTurnClip = sounds.OpponentTurn;
 
         var header = root.AddChild("Header", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(700, 60)));
         header.AddChild("Mode", n => Text(n, terminate ? "Terminate" : "Ludo", 26, TextAlign.Left).Node.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(300, 50)));

@@ -19,6 +19,7 @@ public sealed record DesktopOptions
           --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
           --exit-after-click    exit after the frame in which a button is first clicked
           --exit-after-edit     exit after the frame in which editing an input field first ends
+          --no-server           do not start the built-in server (the settings' backend address is used as it is)
           --help                show this text
         """;
 
@@ -49,6 +50,8 @@ public sealed record DesktopOptions
     public bool ExitAfterEdit { get; init; }
 
     public bool Help { get; init; }
+
+    public bool NoServer { get; init; }
 
     /// <summary>
     /// Screenshots advance the clock by whole 1/60 s steps so the same command gives the same picture on
@@ -120,6 +123,9 @@ public sealed record DesktopOptions
                     break;
                 case "--exit-after-edit":
                     o = o with { ExitAfterEdit = true };
+                    break;
+                case "--no-server":
+                    o = o with { NoServer = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

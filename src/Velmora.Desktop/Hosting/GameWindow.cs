@@ -10,6 +10,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
 using NVector2 = System.Numerics.Vector2;
 using RColor = Raylib_cs.Color;
 
@@ -28,9 +29,14 @@ public sealed class GameWindow : IDisposable
     private static readonly RColor CanvasClear = new(24, 26, 34, 255);
 
     private readonly DesktopOptions _options;
+    private readonly AppSettings _settings;
     private readonly List<IDisposable> _resources = [];
 
-    public GameWindow(DesktopOptions options) => _options = options;
+    public GameWindow(DesktopOptions options, AppSettings settings)
+    {
+        _options = options;
+        _settings = settings;
+    }
 
     public int Run()
     {
@@ -76,6 +82,7 @@ public sealed class GameWindow : IDisposable
         var lifecycle = platform.Lifecycle;
 
         var host = new EngineHost(platform: platform);
+        host.Set(_settings);
         host.Clock.TimeScale = _options.TimeScale;
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
         DesktopScenes.Register(host, fonts.HasDevanagari);

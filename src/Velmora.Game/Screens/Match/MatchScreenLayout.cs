@@ -48,7 +48,7 @@ public static class MatchScreenLayout
         header.AddChild("Mode", n => Text(n, terminate ? "Terminate" : "Ludo", 26, TextAlign.Left).Node.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(300, 50)));
         gameplay.timerText = Text(header.AddChild("MatchTimer", n => n.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 50))), "", 30, TextAlign.Right);
 
-        var board = root.AddChild("Board", n => n.Place(Vector2.Half, new Vector2(0, -40), new Vector2(BoardSize, BoardSize)));
+        var board = root.AddChild("Board", n => n.Place(Vector2.Half, Vector2.Zero, new Vector2(BoardSize, BoardSize)));
         board.AddComponent<Image>().Color = new Color(60, 64, 80);
         var cellsNode = board.AddChild("Cells", n => n.Stretch());
         var pawnsNode = board.AddChild("Pawns", n => n.Stretch());

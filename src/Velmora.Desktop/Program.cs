@@ -1,10 +1,11 @@
 using Velmora.Desktop.Hosting;
+using Velmora.Game.Core;
 
 namespace Velmora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         DesktopOptions options;
         try
@@ -24,7 +25,25 @@ public static class Program
             return 0;
         }
 
-        using var window = new GameWindow(options);
-        return window.Run();
+        var settings = AppSettings.Load();
+        EmbeddedServer? server = null;
+        if (EmbeddedServer.IsWanted(settings) && !options.NoServer)
+        {
+            server = await EmbeddedServer.StartAsync(AppSettings.DefaultAdminUrl);
+            settings = settings with { AdminUrl = server.BaseUrl };
+        }
+
+        try
+        {
+            using var window = new GameWindow(options, settings);
+            return window.Run();
+        }
+        finally
+        {
+            if (server is not null)
+            {
+                await server.DisposeAsync();
+            }
+        }
     }
 }

@@ -24,6 +24,7 @@ public sealed record DesktopOptions
           --print-prompts       print where to click when the local player may throw or move a pawn
           --shot-dir DIR        F12 writes the canvas to DIR/shot-NN.png
           --exit-when-over      exit once a match has shown its results
+          --no-server           do not start the built-in server (the settings' backend address is used as it is)
           --help                show this text
         """;
 
@@ -65,6 +66,8 @@ public sealed record DesktopOptions
     public string? ShotDir { get; init; }
 
     public bool ExitWhenOver { get; init; }
+
+    public bool NoServer { get; init; }
 
     /// <summary>
     /// Screenshots advance the clock by whole 1/60 s steps so the same command gives the same picture on
@@ -151,6 +154,9 @@ public sealed record DesktopOptions
                     break;
                 case "--exit-when-over":
                     o = o with { ExitWhenOver = true };
+                    break;
+                case "--no-server":
+                    o = o with { NoServer = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

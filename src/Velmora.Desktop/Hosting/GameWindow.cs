@@ -12,6 +12,7 @@ using Velmora.Engine.Randomness;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Screens.Match;
+using Velmora.Game.Core;
 using NVector2 = System.Numerics.Vector2;
 using RColor = Raylib_cs.Color;
 
@@ -33,9 +34,14 @@ public sealed class GameWindow : IDisposable
     private static readonly RColor CanvasClear = new(24, 26, 34, 255);
 
     private readonly DesktopOptions _options;
+    private readonly AppSettings _settings;
     private readonly List<IDisposable> _resources = [];
 
-    public GameWindow(DesktopOptions options) => _options = options;
+    public GameWindow(DesktopOptions options, AppSettings settings)
+    {
+        _options = options;
+        _settings = settings;
+    }
 
     public int Run()
     {
@@ -81,6 +87,7 @@ public sealed class GameWindow : IDisposable
         var lifecycle = platform.Lifecycle;
 
         var host = new EngineHost(_options.Seed is { } seed ? new SeededRandom((ulong)seed) : null, platform: platform);
+        host.Set(_settings);
         host.Clock.TimeScale = _options.TimeScale;
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
         DesktopScenes.Register(host, fonts.HasDevanagari);

@@ -174,7 +174,6 @@ public class BotPlayTests
     [Fact]
     public void Bot_dice_lean_high_and_human_dice_low_over_many_throws()
     {
-        var host = new EngineHost(new Engine.Randomness.SeededRandom(7));
         var f = new MatchFixture(players: 2);
         var thrown = new List<(bool Bot, int Value)>();
         f.Gameplay.onDiceRotateCallback = (v, s) => thrown.Add((s.isBot, v));
@@ -193,7 +192,6 @@ public class BotPlayTests
         Assert.All(people, v => Assert.InRange(v, 1, 6));
         Assert.InRange(bots.Count(v => v <= 3) / (double)bots.Count, 0.02, 0.13);
         Assert.InRange(people.Count(v => v >= 5) / (double)people.Count, 0.01, 0.08);
-        _ = host;
     }
 
     [Fact]

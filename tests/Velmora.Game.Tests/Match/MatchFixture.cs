@@ -60,7 +60,8 @@ internal sealed class MatchFixture
     {
         Throw(value);
         Run(0.6f);
-        RunUntil(() => Host.Tweens.ActiveCount == 0 && !Current.pawns.Any(p => p.isPawnMoving), 10);
+        var seat = Current;
+        RunUntil(() => !seat.pawns.Any(p => p.isPawnMoving), 10);
     }
 
     /// <summary>Takes every pawn of the seat off the board but the given ones.</summary>

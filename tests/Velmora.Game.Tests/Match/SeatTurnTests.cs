@@ -31,6 +31,9 @@ public class SeatTurnTests
         Assert.Same(pawn.path[5], pawn.GetCurrentCell());
         Assert.Contains(pawn, pawn.path[5].PawnsInTheCell);
         Assert.Equal(5, f.Panel(0).PlayerScore);
+        var played = ((Engine.Platform.HeadlessAudio)f.Host.Platform.Audio).Played.Select(p => p.Clip).ToList();
+        Assert.Equal(5, played.Count(c => c == Velmora.Game.Audio.SoundBank.Shared.Step));
+        Assert.Single(played, c => c == Velmora.Game.Audio.SoundBank.Shared.DiceRattle);
     }
 
     [Theory]
@@ -235,5 +238,31 @@ public class SeatTurnTests
         // The other seat is left alone: the results follow at the next turn change.
         f.Run(1.2f);
         Assert.True(f.Gameplay.gameover);
+    }
+
+    [Fact]
+    public void A_pawn_still_walking_back_counts_as_on_its_start_cell_and_its_move_starts_there()
+    {
+        var f = new MatchFixture();
+        f.KeepOnly(0, 0);
+        f.KeepOnly(1, 0);
+        var victim = f.Pawn(1, 0);
+        var target = victim.path[50];
+        f.Place(0, 0, Array.IndexOf(f.Pawn(0, 0).path, target) - 2);
+        f.Place(1, 0, 50);
+
+        // The capture sends the pawn on a 2.5 s walk back; its seat throws before it has arrived.
+        f.ThrowAndSettle(2);
+        f.Throw(3);
+        Assert.True(f.RunUntil(() => f.Current == f.Seat(1), 3));
+        Assert.True(victim.IsWalkingBack);
+        f.Throw(4);
+        f.Run(0.6f);
+        f.RunUntil(() => !victim.isPawnMoving && victim.GetCurrentIndex() == 4, 3);
+
+        Assert.False(victim.IsWalkingBack);
+        Assert.Equal(4, victim.GetCurrentIndex());
+        Assert.Equal(4, f.Panel(1).PlayerScore);
+        Assert.Empty(f.Host.Faults);
     }
 }

@@ -1,0 +1,46 @@
+namespace Velmora.Sim;
+
+/// <summary>What one simulated match did, as observed from outside the match.</summary>
+public sealed class MatchRecord
+{
+    public int Index { get; init; }
+
+    /// <summary>The match reached its result list.</summary>
+    public bool Finished { get; set; }
+
+    /// <summary>Why the match failed (did not end in time, or threw), or null.</summary>
+    public string? Failure { get; set; }
+
+    public int Turns { get; set; }
+
+    public double GameSeconds { get; set; }
+
+    /// <summary>Rank (0 = first) of each board seat in the result list; −1 for a seat not in the match.</summary>
+    public int[] RankOfSeat { get; } = [-1, -1, -1, -1];
+
+    /// <summary>Board seats that won by bringing their pawns home, in the order they won.</summary>
+    public List<int> WinningSeats { get; } = [];
+
+    /// <summary>Dice values thrown by bot seats: index 1 to 6.</summary>
+    public long[] BotDice { get; } = new long[7];
+
+    /// <summary>Dice values thrown by human seats: index 1 to 6.</summary>
+    public long[] HumanDice { get; } = new long[7];
+
+    public int Captures { get; set; }
+
+    public int Homecomings { get; set; }
+
+    public int ThirdSixForfeits { get; set; }
+
+    public int TimedOutTurns { get; set; }
+
+    /// <summary>Exceptions the host caught in updates, routines and tweens.</summary>
+    public List<string> Faults { get; } = [];
+
+    /// <summary>Lines the game logged at error level.</summary>
+    public int ErrorLogLines { get; set; }
+
+    /// <summary>Error lines by text, numbers replaced by #.</summary>
+    public Dictionary<string, int> ErrorTexts { get; } = new(StringComparer.Ordinal);
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Velmora.Sim;
+
+/// <summary>Who sits at the seats of a simulated match.</summary>
+public enum SeatMix
+{
+    /// <summary>Every seat a bot.</summary>
+    Bots,
+
+    /// <summary>Seat 0 an auto-played person, the others bots: a game against the computer.</summary>
+    Mixed,
+
+    /// <summary>Every seat an auto-played person: people sharing one device.</summary>
+    Humans,
+}
+
+/// <summary>The command line of the simulator.</summary>
+public sealed record SimOptions
+{
+    public const string Usage =
+        "usage: Velmora.Sim [--matches N] [--players 2|3|4] [--mode classic|terminate|raid|teambattle|offline]\n" +
+        "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]";
+
+    public int Matches { get; init; } = 100;
+
+    public int Players { get; init; } = 4;
+
+    public string Mode { get; init; } = "classic";
+
+    public SeatMix Seats { get; init; } = SeatMix.Bots;
+
+    public ulong Seed { get; init; } = 1;
+
+    public int Parallel { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Game seconds after which a match that has not ended counts as a failure.</summary>
+    public double LimitSeconds { get; init; } = 4 * 3600;
+
+    /// <summary>Frames per second of game time; every frame lasts exactly 1/F s of game time.</summary>
+    public int FramesPerSecond { get; init; } = 60;
+
+    public static readonly string[] Modes = ["classic", "terminate", "raid", "teambattle", "offline"];
+
+    /// <summary>Reads the arguments; the error text is set when they do not make a valid run.</summary>
+    public static (SimOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new SimOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "-h" or "--help")
+            {
+                return (null, "");
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                return (null, $"{name} needs a value");
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--matches" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    o = o with { Matches = n };
+                    break;
+                case "--players" when value is "2" or "3" or "4":
+                    o = o with { Players = int.Parse(value, CultureInfo.InvariantCulture) };
+                    break;
+                case "--mode" when Modes.Contains(value.ToLowerInvariant()):
+                    o = o with { Mode = value.ToLowerInvariant() };
+                    break;
+                case "--seats" when Enum.TryParse<SeatMix>(value, ignoreCase: true, out var mix) && !int.TryParse(value, out _):
+                    o = o with { Seats = mix };
+                    break;
+                case "--seed" when ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s):
+                    o = o with { Seed = s };
+                    break;
+                case "--parallel" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p > 0:
+                    o = o with { Parallel = p };
+                    break;
+                case "--limit" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var l) && l > 0:
+                    o = o with { LimitSeconds = l };
+                    break;
+                case "--fps" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
+                    o = o with { FramesPerSecond = f };
+                    break;
+                default:
+                    return (null, $"bad option or value: {name} {value}");
+            }
+        }
+
+        return (o, null);
+    }
+}

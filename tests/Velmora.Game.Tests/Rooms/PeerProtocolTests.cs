@@ -1,0 +1,89 @@
+using Velmora.Game.Core;
+using Velmora.Game.Match;
+using Velmora.Game.Rooms;
+using Velmora.Game.Screens.Match;
+
+namespace Velmora.Game.Tests.Rooms;
+
+public class PeerProtocolTests
+{
+    // Three players sit at board seats 0, 1 and 2 counted from the local player, so the distance
+    // between two other players' start squares depends on who is local: player B's square 3 is player
+    // C's square 42 on one device and not on another, and a capture happens on some devices only.
+    private const string ThreeSeatFault =
+        "known fault: three-player seating differs between devices (the match branch owns seating); the devices' boards diverge at the first capture across the gap";
+
+    [Theory]
+    [InlineData(2, 2, SelectedGameMode.Classic)]
+    [InlineData(2, 4, SelectedGameMode.Classic)] // two people, two bots played by the master
+    [InlineData(3, 4, SelectedGameMode.Raid)]
+    [InlineData(3, 4, SelectedGameMode.Terminate)]
+    [InlineData(4, 4, SelectedGameMode.Classic)]
+    [InlineData(3, 3, SelectedGameMode.Classic, Skip = ThreeSeatFault)]
+    [InlineData(2, 3, SelectedGameMode.Terminate, Skip = ThreeSeatFault)]
+    public void Every_device_of_an_online_match_ends_with_the_same_board_scores_and_results(int devices, int players, SelectedGameMode mode)
+    {
+        var match = new PeerMatch(devices, players, mode);
+
+        Assert.True(match.PlayToTheEnd(), "the match did not end on every device");
+
+        var first = match.Board(0);
+        for (var d = 1; d < devices; d++)
+        {
+            Assert.Equal(first, match.Board(d));
+        }
+
+        Assert.All(match.Devices, d => Assert.Empty(d.Host.Faults));
+        var g = match.Gameplay(0);
+        Assert.Equal(players, g._playersWonList.Count);
+        Assert.True(g.OfflinePlayerControllers.Sum(s => s.GetPlayerUiInfo()!.PlayerScore) > 0, "nothing moved");
+        Assert.Contains(match.Devices, d => MatchStats.For(d.Host).HumanDice.Sum() > 0);
+        if (players > devices)
+        {
+            // Only the master client throws for bots; the others only apply its events.
+            Assert.True(MatchStats.For(match.Devices[0].Host).BotDice.Sum() > 0);
+            Assert.All(match.Devices.Skip(1), d => Assert.Equal(0, MatchStats.For(d.Host).BotDice.Sum()));
+        }
+    }
+
+    [Fact]
+    public void Decisions_from_a_device_the_rules_do_not_accept_change_nothing_on_any_device()
+    {
+        var clean = new PeerMatch(3, 4, seed: 7);
+        Assert.True(clean.PlayToTheEnd());
+
+        var attacked = new PeerMatch(3, 4, seed: 7);
+        var rogue = attacked.Devices[2]; // neither the master client nor, at these moments, the seat in turn
+        var sent = 0;
+        var nextAt = 15.0;
+        Assert.True(attacked.PlayToTheEnd(everyFrame: () =>
+        {
+            if (attacked.Network.ServerTime < nextAt || attacked.AllOver)
+            {
+                return;
+            }
+
+            var g = MatchSetup.Gameplay(rogue.Host)!;
+            if (g.GetCurrentPlayer() is not { } current || current._userId == rogue.UserId)
+            {
+                return;
+            }
+
+            nextAt += 7;
+            var index = g.orderedOfflinePlayerControllers.IndexOf(current);
+            var someoneElse = g.orderedOfflinePlayerControllers.First(s => s._userId != rogue.UserId);
+            var c = rogue.Client;
+            c.RaiseEvent((byte)GameplayValues.DiceRotate, new EventContent { { "DiceValue", 6 }, { "PlayerIndex", index } });
+            c.RaiseEvent((byte)GameplayValues.PawnClick, new EventContent { { "PlayerIndex", g.orderedOfflinePlayerControllers.IndexOf(someoneElse) }, { "ClickedPawn", 0 }, { "MoveValue", 1 } });
+            c.RaiseEvent((byte)GameplayValues.TurnSwitch, new EventContent { { "PlayerTurn", index } });
+            c.RaiseEvent((byte)GameplayValues.SetTurn, new EventContent { { "turn", rogue.UserId } });
+            sent += 4;
+        }));
+
+        Assert.True(sent >= 20, "too few forged decisions were sent: " + sent);
+        for (var d = 0; d < 3; d++)
+        {
+            Assert.Equal(clean.Board(d), attacked.Board(d));
+        }
+    }
+}

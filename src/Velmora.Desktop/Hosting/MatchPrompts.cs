@@ -14,6 +14,7 @@ public sealed class MatchPrompts : Component
     private string _lastScene = "";
     private string _lastPrompt = "";
     private bool _resultsTold;
+    private int _lastScore = -1;
 
     protected override void Update()
     {
@@ -29,6 +30,7 @@ public sealed class MatchPrompts : Component
         if (gameplay is null)
         {
             _lastPrompt = "";
+            _lastScore = -1;
             return;
         }
 
@@ -36,6 +38,12 @@ public sealed class MatchPrompts : Component
         {
             _resultsTold = true;
             Console.WriteLine("results: " + string.Join(", ", won.Results.Select(s => s.myPlayer + " " + (s.GetPlayerUiInfo()?.PlayerScore ?? 0).ToString(CultureInfo.InvariantCulture))));
+        }
+
+        if (gameplay.OfflinePlayerControllers.FirstOrDefault(s => s._userId == gameplay.LocalUserId)?.GetPlayerUiInfo() is { } mine && mine.PlayerScore != _lastScore)
+        {
+            _lastScore = mine.PlayerScore;
+            Console.WriteLine("score: " + _lastScore.ToString(CultureInfo.InvariantCulture));
         }
 
         var prompt = Prompt(gameplay);

@@ -98,8 +98,8 @@ public sealed class WindowTests : IDisposable
         var latinShot = Path.Combine(_dir.FullName, "latin.png");
         var bareShot = Path.Combine(_dir.FullName, "bare.png");
 
-        var latin = Game("--screenshot", latinShot, "--frames", "3", "--print-labels", "--font-dir", latinOnly.FullName);
-        var bare = Game("--screenshot", bareShot, "--frames", "3", "--print-labels", "--font-dir", empty.FullName);
+        var latin = Game("--scene", "demo", "--screenshot", latinShot, "--frames", "3", "--print-labels", "--font-dir", latinOnly.FullName);
+        var bare = Game("--scene", "demo", "--screenshot", bareShot, "--frames", "3", "--print-labels", "--font-dir", empty.FullName);
 
         Assert.True(latin.ExitCode == 0, latin.Errors);
         Assert.True(bare.ExitCode == 0, bare.Errors);
@@ -125,9 +125,9 @@ public sealed class WindowTests : IDisposable
         var after = Path.Combine(_dir.FullName, "after.png");
         var tap = FormattableString.Invariant($"{DemoScreenLayout.TapButtonCenter.X},{DemoScreenLayout.TapButtonCenter.Y}@10");
 
-        var untapped = Game("--screenshot", before, "--frames", "20", "--print-labels");
-        var tapped = Game("--screenshot", after, "--frames", "20", "--print-labels", "--tap", tap);
-        var missed = Game("--frames", "20", "--print-labels", "--tap", "360,80@10");
+        var untapped = Game("--scene", "demo", "--screenshot", before, "--frames", "20", "--print-labels");
+        var tapped = Game("--scene", "demo", "--screenshot", after, "--frames", "20", "--print-labels", "--tap", tap);
+        var missed = Game("--scene", "demo", "--frames", "20", "--print-labels", "--tap", "360,80@10");
 
         Assert.True(untapped.ExitCode == 0 && tapped.ExitCode == 0 && missed.ExitCode == 0, untapped.Errors + tapped.Errors + missed.Errors);
         Assert.Contains($"label demo/Status: {DemoScreenLayout.NotTappedText}", untapped.Output, StringComparison.Ordinal);
@@ -154,7 +154,7 @@ public sealed class WindowTests : IDisposable
         var target = box.ToWindow(DemoScreenLayout.TapButtonCenter);
         Assert.True(box.OffsetX > 100, "the window should have side bars");
 
-        using var game = GameProcess.Start(_x.Display!, "--window", $"{windowW}x{windowH}", "--frames", "3600", "--print-labels", "--exit-after-click");
+        using var game = GameProcess.Start(_x.Display!, "--scene", "demo", "--window", $"{windowW}x{windowH}", "--frames", "3600", "--print-labels", "--exit-after-click");
         // Events that arrive while the game is still loading would all land in its first frame.
         game.WaitForOutput("fonts:", TimeSpan.FromSeconds(60));
         var id = WaitForWindow(xdotool);

@@ -51,6 +51,7 @@ public static class MatchScreenLayout
         boardPicture.Sprite = GameArt.SpriteOf(GameArt.Board);
         boardPicture.RaycastTarget = false;
         var cellsNode = board.AddChild("Cells", n => n.Stretch());
+        var basesNode = board.AddChild("Bases", n => n.Stretch());
         var pawnsNode = board.AddChild("Pawns", n => n.Stretch());
         var choosersNode = board.AddChild("Choosers", n => n.Stretch());
         var cells = BuildCells(cellsNode, gameplay);
@@ -80,6 +81,7 @@ public static class MatchScreenLayout
             }
 
             gameplay.OfflinePlayerControllers.Add(seat);
+            BuildBaseCard(basesNode, seat, s);
         }
 
         var hint = root.AddChild("Hint", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 1238), new Vector2(680, 48), Vector2.Half));
@@ -130,6 +132,25 @@ public static class MatchScreenLayout
         var clock = header.AddChild("Clock", n => n.Place(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(164, 64), Vector2.Half));
         Rounded(clock, PanelDeep, 32, Gold, 2).RaycastTarget = false;
         gameplay.timerText = Text(clock.AddChild("MatchTimer", n => n.Stretch(10, 4, 10, 4)), "", 34, color: Ink, bold: true);
+    }
+
+    private static void BuildBaseCard(Node parent, OfflinePlayerController seat, int boardSeat)
+    {
+        var colour = BoardLayout.ColorAtSeat(boardSeat);
+        var corner = BoardLayout.BaseCorner(colour);
+
+        // Covers the four painted spots of the base: the middle four by four cells of its six.
+        var centre = Geometry.ToAnchored(new Vector2(corner.Column + 3, corner.Row + 3));
+        var side = (4 * Geometry.CellWidth) - 6;
+        var node = parent.AddChild("Base" + Num(boardSeat), n => n.Place(Vector2.Half, centre, new Vector2(side, side), Vector2.Half));
+        Rounded(node, Color.Hex("#FBFAF6"), 18).RaycastTarget = false;
+        var view = node.AddComponent<BaseCardView>();
+        view.seat = seat;
+        view.pawn = Picture(node.AddChild("Pawn", n => n.Place(Vector2.Half, new Vector2(0, -16), new Vector2(104, 104), Vector2.Half)), GameArt.Pawn(colour));
+        view.crown = Picture(node.AddChild("Crown", n => n.Place(Vector2.Half, new Vector2(0, -62), new Vector2(52, 52), Vector2.Half)), GameArt.IconCrown);
+        view.crown.Color = Gold;
+        view.crown.Node.SetActive(false);
+        view.count = Text(node.AddChild("Count", n => n.Place(Vector2.Half, new Vector2(0, 56), new Vector2(side - 16, 32), Vector2.Half)), "", 22, color: Palette.Ink.ToColor(), bold: true);
     }
 
     private sealed class BoardCells(Dictionary<(int, int), CellManager> track, CellManager[][] homeColumns, CellManager[] homes)

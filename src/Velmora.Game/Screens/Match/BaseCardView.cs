@@ -1,0 +1,43 @@
+using System.Globalization;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Match;
+
+namespace Velmora.Game.Screens.Match;
+
+/// <summary>
+/// The card in the middle of a seat's base: pawns start on their coloured square, so the base shows how
+/// many of the seat's pawns are home instead of empty spots, and fades for a seat nobody plays.
+/// </summary>
+public sealed class BaseCardView : Component
+{
+    public OfflinePlayerController? seat;
+    public Label? count;
+    public Image? pawn;
+    public Image? crown;
+
+    private int _shownHome = -1;
+    private bool _shownInPlay = true;
+
+    protected override void Update()
+    {
+        if (seat is null)
+        {
+            return;
+        }
+
+        var inPlay = seat.pawns.Any(p => p.Node.ActiveSelf);
+        var home = seat.pawns.Count(p => p._isReachedHome);
+        if (home == _shownHome && inPlay == _shownInPlay)
+        {
+            return;
+        }
+
+        _shownHome = home;
+        _shownInPlay = inPlay;
+        count?.Text = inPlay ? home.ToString(CultureInfo.InvariantCulture) + " / 4 home" : "";
+        pawn?.Color = inPlay ? Color.White : Color.White.WithAlpha(0.25f);
+        crown?.Node.SetActive(inPlay && home == seat.pawns.Count);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using Velmora.Desktop.Hosting;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Tests.Window;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Screens.Home;
+using Velmora.Game.Screens.LocalSetup;
+
+namespace Velmora.Desktop.Tests.LocalPlay;
+
+/// <summary>Local play in the real window: the road from the home screen into a match, and whole matches to the results.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LocalPlayTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly XServer _x;
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("velmora-local-");
+
+    public LocalPlayTests(XServer x) => _x = x;
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [WindowFact(NeedsXdotool = true)]
+    public void From_home_through_the_set_up_into_a_four_seat_match_played_with_the_mouse()
+    {
+        const int windowW = 720;
+        const int windowH = 1280;
+        var menu = MenuPoints.Read();
+        var mouse = new Xdotool(_x.Display!, Letterbox.Fit(720, 1280, windowW, windowH));
+        var shots = Path.Combine(_dir.FullName, "shots");
+
+        // Twice as fast keeps the test short; the player's ten-second turn still leaves five real seconds a click.
+        using var game = GameProcess.Start(_x.Display!, "--window", $"{windowW}x{windowH}", "--print-prompts", "--shot-dir", shots, "--timescale", "2", "--seed", "11", "--frames", "200000");
+        var lines = new OutputLines(game);
+        game.WaitForOutput("fonts:", Patience);
+        mouse.FindWindow();
+        lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
+
+        mouse.Click(menu.PlayLocal);
+        mouse.Click(menu.Computer);
+        mouse.Click(menu.FourSeats);
+        mouse.Key("F12");
+        var setUpShot = ShotPath(lines.Next(Patience, "screenshot:"));
+        mouse.Click(menu.Play);
+        lines.Next(Patience, "scene: offlineplay");
+
+        string? choiceShot = null;
+        var throws = 0;
+        var pawnClicks = 0;
+        while (throws < 3 || pawnClicks < 1)
+        {
+            Assert.True(throws < 12, $"after {throws} throws no pawn was ever offered; the game printed: {game.Output}");
+            var line = lines.Next(Patience, "prompt: dice", "prompt: pawns", "results:");
+            Assert.False(line.StartsWith("results:", StringComparison.Ordinal), "the match ended during the first throws");
+            var points = Points(line);
+            if (line.StartsWith("prompt: dice", StringComparison.Ordinal))
+            {
+                mouse.Click(points[0]);
+                throws++;
+                continue;
+            }
+
+            if (choiceShot is null)
+            {
+                // The board with the movable pawns glowing and the thrown value on the panel.
+                mouse.Key("F12");
+                choiceShot = ShotPath(lines.Next(Patience, "screenshot:"));
+            }
+
+            mouse.Click(points[0]);
+            pawnClicks++;
+        }
+
+        lines.Next(Patience, "prompt: dice", "prompt: pawns");
+        mouse.Key("F12");
+        var laterShot = ShotPath(lines.Next(Patience, "screenshot:"));
+
+        // Escape leaves the match the way the home button does.
+        mouse.Key("Escape");
+        lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
+
+        // The local seat's score went up: the clicked pawn walked.
+        var scores = game.Output.Split('\n').Where(l => l.StartsWith("score: ", StringComparison.Ordinal)).Select(l => int.Parse(l["score: ".Length..].Trim(), CultureInfo.InvariantCulture));
+        Assert.True(scores.Any(s => s > 0), "the local seat never scored: " + game.Output);
+        foreach (var shot in new[] { setUpShot, choiceShot!, laterShot })
+        {
+            var png = Png.Load(shot);
+            Assert.Equal((720, 1280), (png.Width, png.Height));
+            Assert.True(png.DistinctColours(new Rect(0, 0, 720, 1280)) > 1000, $"{shot} looks empty");
+        }
+
+        Assert.False(Png.Load(choiceShot!).SameAs(Png.Load(laterShot), new Rect(0, 300, 720, 700)), "the board did not change between the throws");
+    }
+
+    [WindowFact]
+    public void A_whole_match_against_three_bots_runs_to_the_result_cards()
+    {
+        var (run, results) = WholeMatch(DesktopScenes.QuickMatch, "offlineplay");
+
+        Assert.Equal(4, results.Count);
+        Assert.Contains(results, r => r.Name == "You");
+        Assert.Contains("label offlineplay/Result/Panel/RankLine: Your Rank : ", run.Output, StringComparison.Ordinal);
+        Assert.Contains("label offlineplay/Result/Panel/PrizeLine: YOU Got : ", run.Output, StringComparison.Ordinal);
+        for (var i = 0; i < results.Count; i++)
+        {
+            var card = $"label offlineplay/Result/Panel/Card{i.ToString(CultureInfo.InvariantCulture)}/";
+            Assert.Contains(card + "Name: " + results[i].Name, run.Output, StringComparison.Ordinal);
+            Assert.Contains(card + "Points: " + results[i].Score.ToString(CultureInfo.InvariantCulture), run.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [WindowFact]
+    public void A_two_seat_match_plays_on_board_seats_0_and_2()
+    {
+        var (run, results) = WholeMatch(DesktopScenes.QuickMatchTwoSeats, "offlineplay");
+
+        Assert.Equal(2, results.Count);
+        Assert.Contains("label offlineplay/Panels/Panel0/", run.Output, StringComparison.Ordinal);
+        Assert.Contains("label offlineplay/Panels/Panel2/", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("label offlineplay/Panels/Panel1/", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("label offlineplay/Panels/Panel3/", run.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_terminate_match_opens_its_own_screen_and_ends_on_the_clock_by_points()
+    {
+        var (run, results) = WholeMatch(DesktopScenes.QuickTerminate, "Terminate Mode");
+
+        Assert.Equal(4, results.Count);
+        Assert.Contains("label Terminate Mode/Header/Mode: TERMINATE", run.Output, StringComparison.Ordinal);
+        Assert.Contains("label Terminate Mode/Header/Clock/MatchTimer: 00:00", run.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Plays a quick match with the local seat played by the game itself and the clock thirty times as
+    /// fast, until the results show; checks they are ranked by points and returns them.
+    /// </summary>
+    private (GameProcess.Result Run, List<(string Name, int Score)> Results) WholeMatch(string scene, string matchScreen)
+    {
+        var shot = Path.Combine(_dir.FullName, scene + ".png");
+        var run = GameProcess.Run(_x.Display!, "--scene", scene, "--autoplay", "--timescale", "30", "--seed", "5", "--exit-when-over",
+            "--print-prompts", "--print-labels", "--screenshot", shot, "--frames", "30000");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("scene: " + matchScreen, run.Output, StringComparison.Ordinal);
+        var line = run.Output.Split('\n').SingleOrDefault(l => l.StartsWith("results: ", StringComparison.Ordinal));
+        Assert.True(line is not null, "the match never showed its results: " + run.Output);
+        var results = line!["results: ".Length..].Trim().Split(", ")
+            .Select(entry => entry.Split(' '))
+            .Select(parts => (Name: string.Join(' ', parts[..^1]), Score: int.Parse(parts[^1], CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.True(results.Zip(results.Skip(1)).All(p => p.First.Score >= p.Second.Score), "results not ranked by points: " + line);
+        Assert.True(Png.Load(shot).DistinctColours(new Rect(0, 0, 720, 1280)) > 1000, "the result screen looks empty");
+        return (run, results);
+    }
+
+    private static string ShotPath(string line) => line["screenshot:".Length..].Trim();
+
+    private static List<Vector2> Points(string prompt) =>
+        prompt.Split(' ')
+            .Where(p => p.Contains(',', StringComparison.Ordinal))
+            .Select(p => p.Split(','))
+            .Select(xy => new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)))
+            .ToList();
+
+    /// <summary>Where the menu's buttons are, read from the real layouts on a headless host.</summary>
+    private sealed record MenuPoints(Vector2 PlayLocal, Vector2 Computer, Vector2 FourSeats, Vector2 Play)
+    {
+        public static MenuPoints Read()
+        {
+            var host = new EngineHost();
+            FrontScreens.Register(host);
+            host.Scenes.Load(HomeScreenLayout.SceneName);
+            var root = host.Scenes.CurrentRoot!;
+            var setUp = root.FindDeep(LocalSetupLayout.PanelName)!;
+            return new MenuPoints(
+                ButtonCentre(root, "PlayLocal"),
+                ButtonCentre(setUp, "Computer"),
+                ButtonCentre(setUp.FindDeep("CPU_PlayerSelection")!, "Seats4"),
+                ButtonCentre(setUp, "Play"));
+        }
+
+        private static Vector2 ButtonCentre(Node under, string name)
+        {
+            var node = under.FindDeep(name) ?? throw new InvalidOperationException($"no node {name}");
+            var button = node.GetComponent<Button>()?.Node ?? node.Find("Face") ?? throw new InvalidOperationException($"{name} is not a button");
+            return button.WorldRect.Center;
+        }
+    }
+}

@@ -15,6 +15,7 @@ public sealed record DesktopOptions
           --frames N            frames to run before exiting (default 30 with --screenshot)
           --tap X,Y@FRAME       tap the canvas point at that frame (repeatable)
           --frame-stats         print frame-time statistics on exit
+          --stats-after N       leave the first N frames out of the statistics (a match's countdown, say)
           --print-labels        print the text of every visible label on exit
           --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
           --exit-after-click    exit after the frame in which a button is first clicked
@@ -44,6 +45,8 @@ public sealed record DesktopOptions
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
     public bool FrameStats { get; init; }
+
+    public int StatsAfter { get; init; }
 
     public bool PrintLabels { get; init; }
 
@@ -127,6 +130,9 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--stats-after":
+                    o = o with { StatsAfter = ParseInt(arg, Value()) };
                     break;
                 case "--font-dir":
                     o = o with { FontDir = Value() };

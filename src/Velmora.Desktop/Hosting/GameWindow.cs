@@ -179,7 +179,7 @@ public sealed class GameWindow : IDisposable
                 var workSeconds = work.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
                 textures.EndFrame();
-                if (frame > 1)
+                if (frame > Math.Max(1, _options.StatsAfter))
                 {
                     stats.Add(Raylib.GetFrameTime(), workSeconds);
                 }

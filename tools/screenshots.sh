@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Writes the local-play screenshots under Xvfb: the local set-up, a four-seat match in the middle of
+# play (a pawn choice on the board), and the result screen. Fixed 1/60 s steps and fixed seeds make
+# every picture the same on every run.
+#   tools/screenshots.sh [OUT_DIR]     (default: artifacts/screenshots)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out="${1:-artifacts/screenshots}"
+mkdir -p "$out"
+dotnet build src/Velmora.Desktop -c Release -v q -nologo >/dev/null
+game=(xvfb-run -a dotnet src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll)
+
+# Home screen, then the local set-up against the computer with four seats (canvas points of the
+# "Play local", "Computer" and "4" buttons).
+"${game[@]}" --screenshot "$out/setup.png" --frames 300 \
+  --tap 360,865@200 --tap 500,435@230 --tap 546,705@260 2>/dev/null | grep "^screenshot"
+
+# Middle of a four-seat match: the local seat played by the game, photographed while it is
+# offered a choice of pawns after frame 3000 (the glowing pawns stay lit for the autoplayer's pause).
+seed=5
+frame=$("${game[@]}" --scene quick-match --autoplay --seed $seed --print-prompts --screenshot "$out/.probe.png" --frames 6000 \
+  2>/dev/null | awk '/^prompt: pawns/ { f = substr($NF, 2) + 0; if (f > 3000) { print f + 10; exit } }')
+rm -f "$out/.probe.png"
+"${game[@]}" --scene quick-match --autoplay --seed $seed --screenshot "$out/match.png" --frames "$frame" 2>/dev/null | grep "^screenshot"
+
+# A whole match against three bots at thirty times the speed, to its result screen.
+"${game[@]}" --scene quick-match --autoplay --seed $seed --timescale 30 --exit-when-over --screenshot "$out/results.png" --frames 30000 2>/dev/null | grep "^screenshot"

@@ -52,7 +52,9 @@ public static class MatchOverlays
         var number = Text(countdown, "9", 120, color: Gold, bold: true);
         number.Outline = Color.Hex("#1A1440");
         countdown.AddComponent<PopIn>().watch = number;
-        Text(node.AddChild("Tip", n => n.Place(Vector2.Half, new Vector2(0, 170), new Vector2(620, 80), Vector2.Half)), "Throw a six to bring a pawn into play.\nLand on a lone rival pawn to send it home.", 24, color: Muted).Wrap = true;
+        var tip = node.AddChild("Tip", n => n.Place(Vector2.Half, new Vector2(0, 190), new Vector2(640, 96), Vector2.Half));
+        Rounded(tip, PanelDeep, 24, Muted.WithAlpha(0.5f), 2);
+        Text(tip, "A six, a capture or a pawn reaching home earns another throw.\nLand on a lone rival pawn to send it back to its start.", 22, color: Ink).Wrap = true;
         node.SetActive(false);
         return node;
     }

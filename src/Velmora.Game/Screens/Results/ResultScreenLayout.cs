@@ -77,9 +77,10 @@ public static class ResultScreenLayout
 
         card.playerNameText = Text(node.AddChild("Name", n => n.Place(new Vector2(0, 0.5f), new Vector2(216, -18), new Vector2(220, 44), new Vector2(0, 0.5f))), "", 32, TextAlign.Left, bold: true);
         card.pointsText = Text(node.AddChild("Points", n => n.Place(new Vector2(0, 0.5f), new Vector2(216, 24), new Vector2(120, 36), new Vector2(0, 0.5f))), "", 28, TextAlign.Left, Gold, bold: true);
-        Text(node.AddChild("PointsCaption", n => n.Place(new Vector2(0, 0.5f), new Vector2(300, 26), new Vector2(100, 30), new Vector2(0, 0.5f))), "points", 20, TextAlign.Left, Muted);
+        Text(node.AddChild("PointsCaption", n => n.Place(new Vector2(0, 0.5f), new Vector2(286, 26), new Vector2(100, 30), new Vector2(0, 0.5f))), "points", 20, TextAlign.Left, Muted);
 
-        var prize = node.AddChild("Prize", n => n.Place(new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(130, 64), Vector2.Half));
+        Text(node.AddChild("PrizeCaption", n => n.Place(new Vector2(1, 0.5f), new Vector2(-80, -38), new Vector2(130, 26), Vector2.Half)), "prize", 18, color: Muted);
+        var prize = node.AddChild("Prize", n => n.Place(new Vector2(1, 0.5f), new Vector2(-80, 12), new Vector2(130, 60), Vector2.Half));
         Rounded(prize, new Color(10, 8, 30, 200), 32, accent.WithAlpha(0.8f), 2);
         card.prizeAmount = Text(prize.AddChild("Amount", n => n.Stretch(8, 0, 8, 0)), "", 28, color: Ink, bold: true);
         node.SetActive(false);

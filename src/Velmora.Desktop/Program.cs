@@ -1,6 +1,49 @@
+using Velmora.Desktop.Hosting;
+using Velmora.Game.Core;
+
 namespace Velmora.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static async Task<int> Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var settings = AppSettings.Load();
+        EmbeddedServer? server = null;
+        if (EmbeddedServer.IsWanted(settings) && !options.NoServer)
+        {
+            server = await EmbeddedServer.StartAsync(AppSettings.DefaultAdminUrl);
+            settings = settings with { AdminUrl = server.BaseUrl };
+        }
+
+        try
+        {
+            using var window = new GameWindow(options, settings);
+            return window.Run();
+        }
+        finally
+        {
+            if (server is not null)
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
 }

@@ -47,7 +47,7 @@ public sealed class BotController
 
         foreach (var pawn in pawns)
         {
-            var i = pawn.GetCurrentIndex();
+            var i = pawn.RuleIndex;
             if (i < 0)
             {
                 continue;

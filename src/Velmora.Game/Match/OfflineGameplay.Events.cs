@@ -64,7 +64,7 @@ public sealed partial class OfflineGameplay
         }
 
         var pawn = seat.pawns[pawnIndex];
-        var at = pawn.GetCurrentIndex();
+        var at = pawn.RuleIndex;
 
         // A move past the home cell has no cells to walk; no honest device sends one.
         if (move < 1 || move > 6 || (at >= 0 && at + move >= pawn.path.Length))

@@ -128,6 +128,7 @@ public sealed partial class OfflineGameplay : Component
         _subscribed.RoomPropertiesChanged += OnRoomPropertiesUpdate;
         _subscribed.PlayerLeft += OnPlayerLeftRoom;
         _subscribed.LeftRoom += OnLeftRoom;
+        _subscribed.MasterClientSwitched += OnMasterClientSwitched;
         Host.Platform.Lifecycle.PauseChanged += OnApplicationPause;
     }
 
@@ -139,6 +140,7 @@ public sealed partial class OfflineGameplay : Component
             c.RoomPropertiesChanged -= OnRoomPropertiesUpdate;
             c.PlayerLeft -= OnPlayerLeftRoom;
             c.LeftRoom -= OnLeftRoom;
+            c.MasterClientSwitched -= OnMasterClientSwitched;
             _subscribed = null;
         }
 
@@ -202,6 +204,16 @@ public sealed partial class OfflineGameplay : Component
         {
             _startTimer = true;
             _startTime = start;
+        }
+    }
+
+    // Later master checks follow the new master by themselves; only a bot turn the old master was
+    // in the middle of needs handing over, or it would never end.
+    private void OnMasterClientSwitched(RoomPlayer newMaster)
+    {
+        if (Client.IsMasterClient && !gameover && _startTimer && _currentPlayerTurn is { isBot: true } bot)
+        {
+            bot.ResumeBotTurnAsNewMaster();
         }
     }
 

@@ -65,6 +65,9 @@ public sealed class OfflinePlayerController : Component
     /// <summary>A person plays this seat on this device: the local seat, or any human seat of a local game.</summary>
     public bool IsPlayedHere => !isBot && (IsLocalSeat || Gameplay?.Mode == SelectedGameMode.Offline);
 
+    /// <summary>A thrown value is in its half second of dice animation.</summary>
+    public bool IsRolling { get; private set; }
+
     /// <summary>The value being played has movable pawns and waits for a tap.</summary>
     public bool IsWaitingForPawnChoice => _movesInTheList != -1 && _moveablePawn.Count >= 2 && _moveablePawn.All(p => !p.isPawnMoving);
 
@@ -277,7 +280,9 @@ public sealed class OfflinePlayerController : Component
         _hasExtraKillMove = false;
         panel?.SetBtnInteractable(false);
         panel?.EnableAnimation();
+        IsRolling = true;
         yield return new WaitForSeconds(DiceRollSeconds);
+        IsRolling = false;
         panel?.OnValueReceived(value);
         if (value == 6)
         {
@@ -538,9 +543,46 @@ public sealed class OfflinePlayerController : Component
         DoBotDiceRoll();
     }
 
+    /// <summary>
+    /// This device has just become the master client during this bot seat's turn. The old master's
+    /// bot routine left with it, and no one else would ever throw or choose for the bot, so the new
+    /// master takes the turn over from where it stands.
+    /// </summary>
+    public void ResumeBotTurnAsNewMaster()
+    {
+        if (!isBot || !canPlayTheGame || IsRolling || pawns.Any(p => p.isPawnMoving))
+        {
+            return;
+        }
+
+        // Dice still shown: the throw was offered and not yet made (hidden dice mean the turn is ending).
+        if (_movesInTheList == -1 && playerInfoUIController?.diceUI?.ActiveSelf == true)
+        {
+            StartRoutine(I_EnableBotMove());
+        }
+        else if (_canMoveAtleastOnePawn)
+        {
+            StartRoutine(ChooseForBot());
+        }
+    }
+
+    private IEnumerator ChooseForBot()
+    {
+        yield return new WaitForSeconds(Host.Random.Range(1, 4));
+        if (_movesInTheList != -1 && !pawns.Any(p => p.isPawnMoving))
+        {
+            BotController.For(Host).ChoosePawn(_moveablePawn)?.DoBotMove();
+        }
+    }
+
     public void DoBotDiceRoll()
     {
         BotController.For(Host).CalculateBotAndSendMove(pawns, out var captureValues);
+        if (!canPlayTheGame)
+        {
+            return;
+        }
+
         if (captureValues.Count == 0)
         {
             OnDiceClicked();

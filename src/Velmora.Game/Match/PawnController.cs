@@ -55,10 +55,13 @@ public sealed class PawnController : Component
     public int _possibleHighestPointMove = -1;
 
     /// <summary>
-    /// True while a captured pawn walks back. Its place changes every step but it stands on no cell's
-    /// list, so it must not start a forward move until it is back on its start cell.
+    /// True while a captured pawn walks back. Its place changes every step, and devices see those steps
+    /// at different moments, so for every rule it already stands on its start cell (see <see cref="RuleIndex"/>).
     /// </summary>
-    public bool IsWalkingBack { get; private set; }
+    public bool IsWalkingBack => _walkBack is not null;
+
+    private Sequence? _walkBack;
+    private Action? _walkBackDone;
 
     public CellManager[] Path => path;
 
@@ -159,6 +162,8 @@ public sealed class PawnController : Component
             return;
         }
 
+        // A walk back still under way ends here at once, so the move starts from the start cell on every device.
+        FinishWalkBackNow();
         isPawnMoving = true;
         GameLog.Info("Calling Pawn Clicked " + moveValue.ToString(CultureInfo.InvariantCulture));
         onPawnClickCallback?.Invoke(moveValue);
@@ -260,7 +265,6 @@ public sealed class PawnController : Component
         }
 
         PawnValue = 0;
-        IsWalkingBack = true;
         var sequence = Host.Tweens.Sequence();
         for (var k = i - 1; k >= 0; k--)
         {
@@ -272,23 +276,40 @@ public sealed class PawnController : Component
             }));
         }
 
-        sequence.OnComplete(() =>
+        _walkBack = sequence;
+        _walkBackDone = () =>
         {
-            IsWalkingBack = false;
+            _walkBack = null;
+            _walkBackDone = null;
             _currentPlace = path[0];
             pawnKickedOut?.Invoke();
             Node.LocalScale = BoardScale;
+            Node.AnchoredPosition = path[0].GetAnchoredPosition();
             path[0].AddPawnToThisCellForTerminateMode(this);
-            _offlinePlayerController?.GetPlayerUiInfo()?.UpdatePlayerScore(PawnValue);
+            _offlinePlayerController?.GetPlayerUiInfo()?.UpdatePlayerScore(-i);
             PawnValue = 0;
-        });
+        };
+        sequence.OnComplete(() => _walkBackDone?.Invoke());
     }
+
+    /// <summary>Ends a walk back at once, with everything its last step would have done.</summary>
+    public void FinishWalkBackNow()
+    {
+        if (_walkBack is { } walk)
+        {
+            walk.Kill();
+            _walkBackDone?.Invoke();
+        }
+    }
+
+    /// <summary>The path index the rules use: a pawn walking back already counts as on its start cell.</summary>
+    public int RuleIndex => IsWalkingBack ? 0 : GetCurrentIndex();
 
     /// <summary>May the pawn use this value? Records it as available when it may.</summary>
     public bool PawnCanMove(int diceValue)
     {
-        var i = GetCurrentIndex();
-        if (i < 0 || i + diceValue >= path.Length || IsWalkingBack)
+        var i = RuleIndex;
+        if (i < 0 || i + diceValue >= path.Length)
         {
             return false;
         }
@@ -306,7 +327,7 @@ public sealed class PawnController : Component
             return 0;
         }
 
-        var i = GetCurrentIndex();
+        var i = RuleIndex;
         var best = 0;
         foreach (var v in _availableMoveForThisPawn)
         {
@@ -370,6 +391,9 @@ public sealed class PawnController : Component
     /// <summary>The pawn leaves the board for the rest of the match.</summary>
     public void DisableAll()
     {
+        _walkBack?.Kill();
+        _walkBack = null;
+        _walkBackDone = null;
         Node.SetActive(false);
         if (_currentPlace is not null)
         {

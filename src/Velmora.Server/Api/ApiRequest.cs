@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Options;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Api;
 

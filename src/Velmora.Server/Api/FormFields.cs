@@ -1,12 +1,15 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Api;
 
 /// <summary>The text fields of one form post, read within the configured limits.</summary>
 public sealed class FormFields
 {
+    /// <summary>Room for the one long field, the identity service's ID token.</summary>
+    public const int MaxTokenLength = 8192;
+
     private readonly IFormCollection _form;
     private readonly int _maxFieldLength;
 
@@ -34,7 +37,7 @@ public sealed class FormFields
         {
             ValueCountLimit = 32,
             KeyLengthLimit = 64,
-            ValueLengthLimit = limits.MaxFieldLength,
+            ValueLengthLimit = Math.Max(limits.MaxFieldLength, MaxTokenLength),
             MultipartBodyLengthLimit = maxBodyBytes,
             MultipartHeadersLengthLimit = 4096,
         }, request.HttpContext.RequestAborted);
@@ -42,14 +45,16 @@ public sealed class FormFields
     }
 
     /// <summary>The field's text, or null when the form does not carry it.</summary>
-    public string? Optional(string name)
+    public string? Optional(string name) => Optional(name, _maxFieldLength);
+
+    public string? Optional(string name, int maxLength)
     {
         if (!_form.TryGetValue(name, out var values))
             return null;
         if (values.Count != 1)
             throw RequestRefusedException.Malformed($"Field {name} is given more than once");
         var text = values[0] ?? "";
-        if (text.Length > _maxFieldLength)
+        if (text.Length > maxLength)
             throw RequestRefusedException.Malformed($"Field {name} is too long");
         return text;
     }

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Dapper;
 using Microsoft.Extensions.Options;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Auth;

@@ -7,7 +7,7 @@ using Velmora.Server.Auth;
 using Velmora.Server.Banners;
 using Velmora.Server.Ledger;
 using Velmora.Server.Media;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 using Velmora.Server.Players;
 using Velmora.Server.Storage;
 using Velmora.Server.Tournaments;

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Velmora.Server.Gateway;
 using Velmora.Server.Identity;
 using Velmora.Server.Ledger;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Hosting;

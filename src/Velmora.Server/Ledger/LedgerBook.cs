@@ -92,17 +92,20 @@ public sealed class LedgerBook(Database database, TimeProvider time)
         if (transactionId is null)
             return false;
 
-        var codes = postings.Select(p => p.AccountCode).Distinct().ToArray();
-        var accounts = (await connection.QueryAsync<(long Id, string Code, long? PlayerId)>(
-                "SELECT id, code, player_id FROM accounts WHERE code IN @Codes", new { Codes = codes }, transaction))
-            .ToDictionary(a => a.Code, StringComparer.Ordinal);
+        // One lookup per account: a transaction has two to four legs, and a list parameter is spelt differently
+        // on each store.
+        var accounts = new Dictionary<string, (long Id, long? PlayerId)>(StringComparer.Ordinal);
+        foreach (var code in postings.Select(p => p.AccountCode).Distinct())
+        {
+            accounts[code] = await connection.QuerySingleOrDefaultAsync<(long Id, long? PlayerId)?>(
+                "SELECT id, player_id FROM accounts WHERE code = @Code", new { Code = code }, transaction)
+                ?? throw new InvalidOperationException($"no account {code}");
+        }
 
         // Fixed lock order (by account id) so two transactions over the same accounts cannot deadlock.
         foreach (var posting in postings.OrderBy(p => accounts[p.AccountCode].Id))
         {
-            var account = accounts.TryGetValue(posting.AccountCode, out var found)
-                ? found
-                : throw new InvalidOperationException($"no account {posting.AccountCode}");
+            var account = accounts[posting.AccountCode];
             if (account.PlayerId is not null && posting.Amount != 0)
             {
                 var changed = await connection.ExecuteAsync(

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Identity;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Players;
 
@@ -20,7 +20,7 @@ public static class LoginEndpoint
         AccessTokens tokens)
     {
         var form = await http.ReadFormAsync(limits);
-        var idToken = form.Optional("id_token");
+        var idToken = form.Optional("id_token", FormFields.MaxTokenLength);
         if (string.IsNullOrWhiteSpace(idToken))
             return Results.Json(new { status = "fail", message = "Sign in with the identity service first" }, statusCode: 401);
         var profile = validator.Validate(idToken.Trim());

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Ledger;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Players;

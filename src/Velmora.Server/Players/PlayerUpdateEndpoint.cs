@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Players;
 

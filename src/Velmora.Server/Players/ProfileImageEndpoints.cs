@@ -3,7 +3,7 @@ using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Media;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Players;
 

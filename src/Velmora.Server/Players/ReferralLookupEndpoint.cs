@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Players;
 

@@ -2,7 +2,7 @@ using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 
 namespace Velmora.Server.Storage;
 
@@ -16,6 +16,10 @@ public sealed class Database : IAsyncDisposable
 {
     private readonly NpgsqlDataSource? _postgres;
     private readonly string? _sqliteConnectionString;
+
+    // SQLite has one writer at a time. Queueing writers here, in order, is far cheaper than letting them collide
+    // on the database lock and back off inside the driver, which is what made write latency spike under load.
+    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
 
     public Database(StorageOptions options)
     {
@@ -60,6 +64,24 @@ public sealed class Database : IAsyncDisposable
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(work);
+        if (Kind == StoreKind.Sqlite)
+        {
+            await _sqliteWriter.WaitAsync(ct);
+            try
+            {
+                return await RunAsync(work, ct);
+            }
+            finally
+            {
+                _sqliteWriter.Release();
+            }
+        }
+
+        return await RunAsync(work, ct);
+    }
+
+    private async Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
         await using var connection = await OpenAsync(ct);
         // Serializable on SQLite means BEGIN IMMEDIATE; on PostgreSQL read committed plus row locks is what the
         // conditional balance updates are written for.
@@ -74,5 +96,6 @@ public sealed class Database : IAsyncDisposable
     {
         if (_postgres is not null)
             await _postgres.DisposeAsync();
+        _sqliteWriter.Dispose();
     }
 }

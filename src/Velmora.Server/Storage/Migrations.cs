@@ -67,7 +67,7 @@ public static class Migrations
                 id {id},
                 player_id BIGINT NOT NULL REFERENCES players(id),
                 code TEXT NOT NULL,
-                link_reference TEXT NOT NULL UNIQUE,
+                link_id TEXT NOT NULL UNIQUE,
                 bonus BIGINT NOT NULL,
                 used_at BIGINT NOT NULL
             );

@@ -3,7 +3,7 @@ using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Gateway;
 using Velmora.Server.Ledger;
-using Velmora.Server.Options;
+using Velmora.Server.Settings;
 using Velmora.Server.Tournaments;
 
 namespace Velmora.Server.Wallet;

@@ -71,7 +71,7 @@ public sealed class WalletService(Database database, LedgerBook ledger, TimeProv
                 return 0L;
 
             await connection.ExecuteAsync(
-                "INSERT INTO coupon_uses (player_id, code, link_reference, bonus, used_at) VALUES (@PlayerId, @Code, @Link, @Bonus, @Now)",
+                "INSERT INTO coupon_uses (player_id, code, link_id, bonus, used_at) VALUES (@PlayerId, @Code, @Link, @Bonus, @Now)",
                 new { credit.PlayerId, Code = coupon.Code, Link = link.Id, Bonus = bonus, Now = now.ToUnixTimeMilliseconds() }, transaction);
             await ledger.PostAsync(connection, transaction, "coupon:" + link.Id, "coupon", credit.PlayerId, "Cash Back",
                 [

@@ -34,4 +34,17 @@ public class WholeMatchTests
         var gameplay = MatchSetup.Gameplay(host)!;
         Assert.Equal(players, gameplay.wonUI!.Results.Count);
     }
+
+    [Fact]
+    public void The_match_screen_opened_without_a_set_up_stands_still_without_faults()
+    {
+        var host = new EngineHost(new SeededRandom(9));
+        MatchScreens.Register(host);
+        host.Scenes.Load(SceneNames.OfflinePlay);
+
+        host.RunFor(12, 0.05f);
+
+        Assert.Empty(host.Faults);
+        Assert.Null(MatchSetup.Gameplay(host)!.GetCurrentPlayer());
+    }
 }

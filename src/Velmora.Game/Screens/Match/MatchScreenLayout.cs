@@ -4,6 +4,7 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Audio;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.MatchUI;
@@ -34,12 +35,20 @@ public static class MatchScreenLayout
         root.AddChild("TempGameManager", n => n.AddComponent<TempGameManager>());
         var gameplayNode = root.AddChild("Gameplay");
         var gameplay = gameplayNode.AddComponent<OfflineGameplay>();
+        var sounds = SoundBank.Shared;
+        gameplay.pawnClickedClip = sounds.PawnClick;
+        gameplay.pawnKickedOutClip = sounds.KickedOut;
+        gameplay.dicePressedClip = sounds.DiceRattle;
+        gameplay.inBetweenMovementClip = sounds.Step;
+        gameplay.reachedHomeClip = sounds.ReachedHome;
+        gameplay.myTurnClip = sounds.MyTurn;
+        gameplay.opponentTurnClip = sounds.OpponentTurn;
 
         var header = root.AddChild("Header", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(700, 60)));
         header.AddChild("Mode", n => Text(n, terminate ? "Terminate" : "Ludo", 26, TextAlign.Left).Node.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(300, 50)));
         gameplay.timerText = Text(header.AddChild("MatchTimer", n => n.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 50))), "", 30, TextAlign.Right);
 
-        var board = root.AddChild("Board", n => n.Place(Vector2.Half, new Vector2(0, -40), new Vector2(BoardSize, BoardSize)));
+        var board = root.AddChild("Board", n => n.Place(Vector2.Half, Vector2.Zero, new Vector2(BoardSize, BoardSize)));
         board.AddComponent<Image>().Color = new Color(60, 64, 80);
         var cellsNode = board.AddChild("Cells", n => n.Stretch());
         var pawnsNode = board.AddChild("Pawns", n => n.Stretch());
@@ -254,6 +263,9 @@ public static class MatchScreenLayout
         {
             n.Place(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(150, 34));
             n.AddComponent<Image>().Color = Panel;
+
+            // The markers are children 1 to 3; child 0 is the caption.
+            Text(n.AddChild("Caption", c => c.Place(new Vector2(0, 0.5f), new Vector2(-70, 0), new Vector2(60, 30))), "Missed", 12);
             for (var m = 1; m <= 3; m++)
             {
                 var x = (m - 2) * 44f;

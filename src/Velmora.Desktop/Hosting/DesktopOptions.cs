@@ -1,0 +1,169 @@
+using System.Globalization;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>The command line of the game window.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage =
+        """
+        Velmora.Desktop [options]
+          --scene NAME          open this scene first instead of the default one
+          --window WxH          initial window size in pixels (the window stays resizable)
+          --timescale X         run the game clock X times as fast
+          --screenshot PATH     render --frames frames (fixed 1/60 s steps), write the canvas as PNG, exit
+          --frames N            frames to run before exiting (default 30 with --screenshot)
+          --tap X,Y@FRAME       tap the canvas point at that frame (repeatable)
+          --frame-stats         print frame-time statistics on exit
+          --print-labels        print the text of every visible label on exit
+          --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
+          --exit-after-click    exit after the frame in which a button is first clicked
+          --exit-after-edit     exit after the frame in which editing an input field first ends
+          --no-server           do not start the built-in server (the settings' backend address is used as it is)
+          --help                show this text
+        """;
+
+    public string? Scene { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public float TimeScale { get; init; } = 1;
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
+
+    public bool FrameStats { get; init; }
+
+    public bool PrintLabels { get; init; }
+
+    /// <summary>A folder to take font files from instead of the system's font folders.</summary>
+    public string? FontDir { get; init; }
+
+    public bool ExitAfterClick { get; init; }
+
+    public bool ExitAfterEdit { get; init; }
+
+    public bool Help { get; init; }
+
+    public bool NoServer { get; init; }
+
+    /// <summary>
+    /// Screenshots advance the clock by whole 1/60 s steps so the same command gives the same picture on
+    /// any machine; an interactive window uses the real frame time.
+    /// </summary>
+    public bool FixedStep => ScreenshotPath is not null;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var taps = new List<ScriptedTap>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--scene":
+                    o = o with { Scene = Value() };
+                    break;
+                case "--window":
+                    var (w, h) = ParseSize(Value());
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--timescale":
+                    var scale = ParseFloat(arg, Value());
+                    if (scale <= 0)
+                    {
+                        throw new FormatException("--timescale must be above zero");
+                    }
+
+                    o = o with { TimeScale = scale };
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotPath = Value() };
+                    break;
+                case "--frames":
+                    var frames = ParseInt(arg, Value());
+                    if (frames < 1)
+                    {
+                        throw new FormatException("--frames must be at least 1");
+                    }
+
+                    o = o with { Frames = frames };
+                    break;
+                case "--tap":
+                    taps.Add(ScriptedTap.Parse(Value()));
+                    break;
+                case "--frame-stats":
+                    o = o with { FrameStats = true };
+                    break;
+                case "--font-dir":
+                    o = o with { FontDir = Value() };
+                    break;
+                case "--print-labels":
+                    o = o with { PrintLabels = true };
+                    break;
+                case "--exit-after-click":
+                    o = o with { ExitAfterClick = true };
+                    break;
+                case "--exit-after-edit":
+                    o = o with { ExitAfterEdit = true };
+                    break;
+                case "--no-server":
+                    o = o with { NoServer = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    throw new FormatException($"unknown option {arg}");
+            }
+        }
+
+        if (o.ScreenshotPath is not null && o.Frames is null)
+        {
+            o = o with { Frames = 30 };
+        }
+
+        return o with { Taps = taps };
+    }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+            && w >= 100 && h >= 100)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--window takes WIDTHxHEIGHT, each at least 100: \"{text}\"");
+    }
+
+    private static float ParseFloat(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"{option} takes a number: \"{text}\"");
+
+    private static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"{option} takes a whole number: \"{text}\"");
+}

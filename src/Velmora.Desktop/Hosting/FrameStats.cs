@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>Frame durations collected over a run, summarised as median and 99th percentile.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _frameMs = [];
+    private readonly List<double> _workMs = [];
+
+    public int Count => _frameMs.Count;
+
+    /// <param name="frameSeconds">The whole frame as the window measured it, waiting for the next frame included.</param>
+    /// <param name="workSeconds">Input, game update and drawing only.</param>
+    public void Add(double frameSeconds, double workSeconds)
+    {
+        _frameMs.Add(frameSeconds * 1000);
+        _workMs.Add(workSeconds * 1000);
+    }
+
+    /// <summary>The value at or below which <paramref name="percent"/> of the samples lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyList<double> samples, double percent)
+    {
+        if (samples.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        var sorted = samples.Order().ToArray();
+        var rank = (int)Math.Ceiling(percent / 100 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public string Summary()
+    {
+        // The first frames include shader compilation and atlas uploads; they are not the steady state.
+        var skip = Math.Min(_frameMs.Count / 10, 10);
+        var frames = _frameMs.Skip(skip).ToList();
+        var work = _workMs.Skip(skip).ToList();
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"frame-stats: {frames.Count} frames (first {skip} left out); frame time median {Percentile(frames, 50):F2} ms, p99 {Percentile(frames, 99):F2} ms; work (input+update+draw) median {Percentile(work, 50):F2} ms, p99 {Percentile(work, 99):F2} ms");
+    }
+}

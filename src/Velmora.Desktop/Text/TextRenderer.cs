@@ -1,0 +1,93 @@
+using Raylib_cs;
+using Velmora.Engine;
+using Velmora.Engine.Widgets;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Velmora.Desktop.Text;
+
+/// <summary>Draws a label's text inside its rectangle: wrapped, aligned, shrunk to fit when asked, outlined.</summary>
+public sealed class TextRenderer
+{
+    /// <summary>Copies of the text drawn around it to make an outline; fewer show gaps on large text.</summary>
+    private const int OutlineSteps = 12;
+
+    private readonly FontCache _fonts;
+
+    public TextRenderer(FontCache fonts) => _fonts = fonts;
+
+    /// <param name="scale">The node's vertical world scale; the font grows and shrinks with the node.</param>
+    public void Draw(Label label, Rect rect, float scale, Color color, Color? outline)
+    {
+        if (string.IsNullOrEmpty(label.Text) || rect.Width <= 0 || scale <= 0)
+        {
+            return;
+        }
+
+        var chain = _fonts.For(label.Bold);
+        var size = label.FontSize * scale;
+        if (label.AutoShrink)
+        {
+            size = TextLayout.FitSize(label.Text, size, rect.Width, rect.Height, label.Wrap, chain, minSize: Math.Min(size, 8));
+        }
+
+        if (size < 1)
+        {
+            return;
+        }
+
+        var lines = TextLayout.Lines(label.Text, size, rect.Width, label.Wrap, chain);
+        var blockHeight = TextLayout.Height(lines.Count, size);
+        var top = label.Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Bottom - blockHeight,
+            _ => rect.Y + ((rect.Height - blockHeight) / 2),
+        };
+
+        var outlineWidth = MathF.Max(1, size / 30);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var left = label.Align switch
+            {
+                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
+                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Right - line.Width,
+                _ => rect.X + ((rect.Width - line.Width) / 2),
+            };
+
+            // Whole pixels keep the glyphs' edges where the atlas put them.
+            var origin = new NVector2(MathF.Round(left), MathF.Round(top + (i * size * TextLayout.LineSpacing)));
+            if (outline is { } o)
+            {
+                for (var k = 0; k < OutlineSteps; k++)
+                {
+                    var a = k * MathF.Tau / OutlineSteps;
+                    DrawLine(chain, line.Text, origin + new NVector2(MathF.Cos(a) * outlineWidth, MathF.Sin(a) * outlineWidth), size, o);
+                }
+            }
+
+            DrawLine(chain, line.Text, origin, size, color);
+        }
+    }
+
+    private static void DrawLine(FontChain chain, string text, NVector2 origin, float size, Color color)
+    {
+        var x = origin.X;
+        foreach (var r in DevanagariOrder.Visual(text).EnumerateRunes())
+        {
+            var cp = r.Value;
+            var face = chain.Resolve(cp);
+            if (face is null)
+            {
+                continue;
+            }
+
+            if (cp != ' ')
+            {
+                Raylib.DrawTextCodepoint(face.Font, cp, new NVector2(x, origin.Y + chain.BaselineShift(face, size)), size, color);
+            }
+
+            x += face.Advance(cp) * size / face.BaseSize;
+        }
+    }
+}

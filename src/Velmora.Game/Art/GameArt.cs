@@ -1,0 +1,89 @@
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Game.Art;
+
+/// <summary>
+/// Every picture the game draws for itself, each painted once per process on first use and shared by
+/// all hosts (pictures are never changed after painting).
+/// </summary>
+public static class GameArt
+{
+    private static readonly Lazy<Texture> _board = new(BoardPainter.Paint);
+    private static readonly Lazy<Texture>[] _pawns = [.. Enum.GetValues<BoardColor>().Select(c => new Lazy<Texture>(() => PawnPainter.Paint(c)))];
+    private static readonly Lazy<Texture> _pawnHighlight = new(PawnPainter.PaintHighlight);
+    private static readonly Lazy<Texture>[] _diceFaces = [.. Enumerable.Range(1, 6).Select(v => new Lazy<Texture>(() => DicePainter.PaintFace(v)))];
+    private static readonly Lazy<Texture> _diceIdle = new(DicePainter.PaintIdle);
+    private static readonly Lazy<Texture>[] _diceRoll = [.. Enumerable.Range(0, DicePainter.RollFrameCount).Select(f => new Lazy<Texture>(() => DicePainter.PaintRollFrame(f)))];
+    private static readonly Lazy<Texture>[] _avatars = [.. Enumerable.Range(0, AvatarPainter.Count).Select(i => new Lazy<Texture>(() => AvatarPainter.Paint(i)))];
+    private static readonly Lazy<Texture> _avatarPlaceholder = new(AvatarPainter.PaintPlaceholder);
+    private static readonly Lazy<Texture> _iconHome = new(IconPainter.Home);
+    private static readonly Lazy<Texture> _iconSoundOn = new(IconPainter.SoundOn);
+    private static readonly Lazy<Texture> _iconSoundOff = new(IconPainter.SoundOff);
+    private static readonly Lazy<Texture> _iconMusic = new(IconPainter.Music);
+    private static readonly Lazy<Texture> _iconPeople = new(IconPainter.People);
+    private static readonly Lazy<Texture> _iconComputer = new(IconPainter.Computer);
+    private static readonly Lazy<Texture> _iconBack = new(IconPainter.Back);
+    private static readonly Lazy<Texture> _iconPlay = new(IconPainter.Play);
+    private static readonly Lazy<Texture> _iconCrown = new(IconPainter.Crown);
+    private static readonly Lazy<Texture> _timerRing = new(IconPainter.TimerRing);
+    private static readonly Lazy<Texture> _logo = new(EmblemPainter.PaintLogo);
+    private static readonly Lazy<Texture> _background = new(EmblemPainter.PaintBackground);
+
+    /// <summary>The board, <see cref="BoardPainter.TextureSize"/> square; place cells with <see cref="BoardGeometry"/>.</summary>
+    public static Texture Board => _board.Value;
+
+    public static Texture Pawn(BoardColor color) => _pawns[(int)color].Value;
+
+    public static Texture PawnHighlight => _pawnHighlight.Value;
+
+    /// <summary>The face showing <paramref name="value"/> (1 to 6).</summary>
+    public static Texture DiceFace(int value)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 6);
+        return _diceFaces[value - 1].Value;
+    }
+
+    /// <summary>The dice button's picture while no value is showing.</summary>
+    public static Texture DiceIdle => _diceIdle.Value;
+
+    public static int DiceRollFrameCount => DicePainter.RollFrameCount;
+
+    public static Texture DiceRollFrame(int frame) => _diceRoll[frame].Value;
+
+    public static int AvatarCount => AvatarPainter.Count;
+
+    public static Texture Avatar(int index) => _avatars[index].Value;
+
+    public static Texture AvatarPlaceholder => _avatarPlaceholder.Value;
+
+    public static Texture IconHome => _iconHome.Value;
+
+    public static Texture IconSoundOn => _iconSoundOn.Value;
+
+    public static Texture IconSoundOff => _iconSoundOff.Value;
+
+    public static Texture IconMusic => _iconMusic.Value;
+
+    public static Texture IconPeople => _iconPeople.Value;
+
+    public static Texture IconComputer => _iconComputer.Value;
+
+    public static Texture IconBack => _iconBack.Value;
+
+    public static Texture IconPlay => _iconPlay.Value;
+
+    public static Texture IconCrown => _iconCrown.Value;
+
+    /// <summary>A white ring for the seat panel's radial turn timer (tint it, fill it radially).</summary>
+    public static Texture TimerRing => _timerRing.Value;
+
+    public static Texture Logo => _logo.Value;
+
+    public static Texture Background => _background.Value;
+
+    /// <summary>The six faces as pictures, face v at entry v - 1 (the order a seat's dice list uses).</summary>
+    public static IReadOnlyList<Sprite> DiceSprites() => [.. Enumerable.Range(1, 6).Select(v => SpriteOf(DiceFace(v)))];
+
+    public static Sprite SpriteOf(Texture texture) => Sprite.Whole(texture, texture.Name);
+}

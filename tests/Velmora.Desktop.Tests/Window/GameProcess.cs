@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velmora.Desktop.Tests.Window;
+
+/// <summary>Runs the built game as its own process, as a player would, and collects what it prints.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public sealed class Running : IDisposable
+    {
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+        private readonly object _gate = new();
+
+        internal Running(ProcessStartInfo start)
+        {
+            Process = new Process { StartInfo = start };
+            Process.OutputDataReceived += (_, e) => Append(_output, e.Data);
+            Process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
+            Process.Start();
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        public string Output
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _output.ToString();
+                }
+            }
+        }
+
+        public string Errors
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return _errors.ToString();
+                }
+            }
+        }
+
+        /// <summary>Waits until the game has printed a line containing <paramref name="text"/>.</summary>
+        public void WaitForOutput(string text, TimeSpan limit)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!Output.Contains(text, StringComparison.Ordinal))
+            {
+                if (Process.HasExited || clock.Elapsed > limit)
+                {
+                    throw new TimeoutException($"the game never printed \"{text}\"; it printed: {Output} {Errors}");
+                }
+
+                Process.WaitForExit(50);
+            }
+        }
+
+        private void Append(StringBuilder to, string? line)
+        {
+            if (line is null)
+            {
+                return;
+            }
+
+            lock (_gate)
+            {
+                to.AppendLine(line);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+            }
+
+            Process.Dispose();
+        }
+    }
+
+    public static Result Run(string display, params string[] args)
+    {
+        using var game = Start(display, args);
+        return Finish(game);
+    }
+
+    public static Running Start(string display, params string[] args)
+    {
+        var dir = AppContext.BaseDirectory;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir,
+            StandardOutputEncoding = Encoding.UTF8,
+        };
+        start.ArgumentList.Add(Path.Combine(dir, "Velmora.Desktop.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        return new Running(start);
+    }
+
+    public static Result Finish(Running game)
+    {
+        if (!game.Process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            game.Process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit");
+        }
+
+        // The parameterless wait also drains the asynchronous output readers.
+        game.Process.WaitForExit();
+        return new Result(game.Process.ExitCode, game.Output, game.Errors);
+    }
+}

@@ -20,7 +20,9 @@ public sealed record SimOptions
 {
     public const string Usage =
         "usage: Velmora.Sim [--matches N] [--players 2|3|4] [--mode classic|terminate|raid|teambattle|offline]\n" +
-        "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]";
+        "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]\n" +
+        "  --seats bots: every seat a bot; mixed: seat 0 an auto-played person, the rest bots;\n" +
+        "  humans (with --mode offline): every seat an auto-played person sharing the device";
 
     public int Matches { get; init; } = 100;
 
@@ -89,6 +91,13 @@ public sealed record SimOptions
                 default:
                     return (null, $"bad option or value: {name} {value}");
             }
+        }
+
+        // Outside the Offline mode a person's seat belongs to that person's own device, and a
+        // remote person who never acts is never timed out by anyone: such a match cannot end.
+        if (o.Seats == SeatMix.Humans && o.Mode != "offline")
+        {
+            return (null, "--seats humans needs --mode offline: in the other modes only the local seat is played on this device");
         }
 
         return (o, null);

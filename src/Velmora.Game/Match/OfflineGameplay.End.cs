@@ -163,15 +163,19 @@ public sealed partial class OfflineGameplay
             ResultsDelaySeconds);
     }
 
-    /// <summary>Ranks every seat by score (ties keep board order) and opens the result screen.</summary>
+    /// <summary>Ranks every seat by score (ties in turn order) and opens the result screen.</summary>
     public void ShowWonUI()
     {
         gameover = true;
         loader?.SetActive(false);
-        _playersWonList = OfflinePlayerControllers
-            .Select((seat, board) => (seat, board))
+        // Equal scores keep the turn order: board order read from the first seat in turn. Every device
+        // turns the board so that its own player sits at the bottom, so plain board order would rank
+        // a tie differently on each device.
+        _playersWonList = orderedOfflinePlayerControllers
+            .Where(OfflinePlayerControllers.Contains)
+            .Select((seat, turn) => (seat, turn))
             .OrderByDescending(x => x.seat.GetPlayerUiInfo()?.PlayerScore ?? 0)
-            .ThenBy(x => x.board)
+            .ThenBy(x => x.turn)
             .Select(x => x.seat)
             .ToList();
         var my = _playersWonList.FindIndex(s => s._userId == LocalUserId);

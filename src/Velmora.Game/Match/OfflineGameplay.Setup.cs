@@ -38,17 +38,9 @@ public sealed partial class OfflineGameplay
         _myIndex = local is null ? -1 : list.IndexOf(local);
         LocalUserId = local?.userId ?? game.MyPlayFabId;
 
-        RemoveUnusedSeats(temp.numberOfPlayers, list.Count);
+        SetMatchTime(temp.numberOfPlayers);
         _numberOfPlayerSelected = temp.numberOfPlayers;
-        var first = Math.Max(0, _myIndex);
-        for (var k = 0; k < OfflinePlayerControllers.Count && k < list.Count; k++)
-        {
-            var entry = list[(first + k) % list.Count];
-            var seat = OfflinePlayerControllers[k];
-            seat.SetPlayer(entry.playerIndex, entry.playerName, entry.userId);
-            seat.isBot = entry.isBot;
-        }
-
+        SeatPlayers(list);
         orderedOfflinePlayerControllers = OfflinePlayerControllers.OrderBy(s => s._userId, IdOrder).ToList();
         if (game.PrivateRoomSelected)
         {
@@ -75,41 +67,55 @@ public sealed partial class OfflineGameplay
         return offline && list.Count > 0 ? list[0] : null;
     }
 
-    private void RemoveUnusedSeats(int numberOfPlayers, int listed)
+    private void SetMatchTime(int numberOfPlayers)
     {
-        var remove = new List<OfflinePlayerController>();
-        if (OfflinePlayerControllers.Count == 4)
+        if (numberOfPlayers == 4)
         {
-            switch (numberOfPlayers)
-            {
-                case 4:
-                    timer = fourPlayerMatchTimer;
-                    break;
-                case 3:
-                    remove.Add(OfflinePlayerControllers[3]);
-                    break;
-                case 2:
-                    remove.Add(OfflinePlayerControllers[1]);
-                    remove.Add(OfflinePlayerControllers[3]);
-                    timer = twoPlayerMatchTimer;
-                    break;
-            }
+            timer = fourPlayerMatchTimer;
+        }
+        else if (numberOfPlayers == 2)
+        {
+            timer = twoPlayerMatchTimer;
+        }
+    }
+
+    /// <summary>
+    /// Seats the sorted list around the board with this device's player at board seat 0 and the
+    /// others following in list order. The whole arrangement is one board turned so that each device
+    /// sees itself at the bottom: two players face each other (seats 0 and 2), and with three players
+    /// the empty seat keeps its place relative to them. Were the last seat always the empty one, the
+    /// gap would fall between different players on different devices, their paths would cross at
+    /// different squares and the devices' boards would part at the first capture.
+    /// </summary>
+    private void SeatPlayers(List<NumberOfPlayersAndIsBot> list)
+    {
+        var boardSeats = OfflinePlayerControllers.ToList();
+        var count = Math.Min(list.Count, boardSeats.Count);
+        var spacing = count == 2 && boardSeats.Count == 4 ? 2 : 1;
+        var mine = Math.Max(0, _myIndex) * spacing;
+        var seated = new SortedDictionary<int, (OfflinePlayerController Seat, NumberOfPlayersAndIsBot Entry)>();
+        for (var k = 0; k < count; k++)
+        {
+            var board = ((k * spacing) - mine + boardSeats.Count) % boardSeats.Count;
+            seated[board] = (boardSeats[board], list[k]);
         }
 
-        foreach (var seat in remove)
+        OfflinePlayerControllers = seated.Values.Select(v => v.Seat).ToList();
+        foreach (var unused in boardSeats.Except(OfflinePlayerControllers))
         {
-            seat.DisableAll();
-            OfflinePlayerControllers.Remove(seat);
+            unused.DisableAll();
+            unused.canPlayTheGame = false;
         }
 
-        // A seat without a player would take turns that nobody plays; a short list leaves it out too.
-        while (OfflinePlayerControllers.Count > listed)
+        if (list.Count > boardSeats.Count)
         {
-            var extra = OfflinePlayerControllers[^1];
-            GameLog.Error("No player for board seat " + OfflinePlayerControllers.Count.ToString(CultureInfo.InvariantCulture));
-            extra.DisableAll();
-            extra.canPlayTheGame = false;
-            OfflinePlayerControllers.Remove(extra);
+            GameLog.Error("More players than board seats: " + list.Count.ToString(CultureInfo.InvariantCulture));
+        }
+
+        foreach (var (seat, entry) in seated.Values)
+        {
+            seat.SetPlayer(entry.playerIndex, entry.playerName, entry.userId);
+            seat.isBot = entry.isBot;
         }
     }
 

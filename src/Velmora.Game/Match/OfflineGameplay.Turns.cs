@@ -65,10 +65,7 @@ public sealed partial class OfflineGameplay
 
         if (PlayingSeats > 1)
         {
-            if (!CheckTimerAndEqualTurn())
-            {
-                SwitchTurn();
-            }
+            DecideAtTurnChange();
         }
         else if (!gameover)
         {

@@ -200,6 +200,11 @@ public sealed partial class OfflineGameplay : Component
 
     private void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changed)
     {
+        if (changed.TryGetValue(ClockDecisionProperty, out var decision))
+        {
+            NoteClockDecision(decision);
+        }
+
         if (changed.TryGetValue(StartTimeProperty, out var value) && value is not null && TryReadTime(value, out var start))
         {
             _startTimer = true;

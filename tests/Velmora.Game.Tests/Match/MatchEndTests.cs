@@ -144,7 +144,7 @@ public class MatchEndTests
     [InlineData(new[] { 120, 120, 40, 0 }, 0, new[] { 0, 1, 2, 3 }, 0)]
     [InlineData(new[] { 40, 120, 0, 120 }, 2, new[] { 1, 3, 0, 2 }, 3)]
     [InlineData(new[] { 10, 10, 10, 10 }, 3, new[] { 0, 1, 2, 3 }, 3)]
-    public void Results_rank_by_score_with_ties_in_board_order(int[] scores, int localBoardSeat, int[] order, int localRank)
+    public void Results_rank_by_score_with_ties_in_turn_order(int[] scores, int localBoardSeat, int[] order, int localRank)
     {
         var f = new MatchFixture(players: 4, humans: 4);
         for (var s = 0; s < 4; s++)

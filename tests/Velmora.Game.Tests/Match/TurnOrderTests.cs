@@ -95,4 +95,30 @@ public class TurnOrderTests
         // With one id for all, the turn could never pass to a bot: now every seat gets its turns.
         Assert.True(host.RunUntil(() => gameplay.OfflinePlayerControllers.All(s => s.turnIndex > 1), 120, 0.05f));
     }
+
+    [Theory]
+    [InlineData("a", "b", "c")]
+    [InlineData("a", "b")]
+    [InlineData("a", "b", "c", "d")]
+    public void Every_device_sees_the_same_board_turned_with_itself_at_the_bottom(params string[] ids)
+    {
+        var views = ids.Select(me =>
+        {
+            var f = new RoomMatchFixture(me, RoomMatchFixture.Seats(ids));
+            var seats = f.Host.Scenes.CurrentRoot!.Find("Seats")!.Children.Select(n => n.GetComponent<OfflinePlayerController>()!).ToList();
+            Assert.Equal(me, f.Gameplay.OfflinePlayerControllers[0]._userId);
+            Assert.Equal("Seat0", f.Gameplay.OfflinePlayerControllers[0].Node.Name);
+            return ids.ToDictionary(id => id, id => seats.FindIndex(s => s._userId == id && f.Gameplay.OfflinePlayerControllers.Contains(s)));
+        }).ToList();
+
+        // How far apart two players start is the same on every device: the boards are one board turned.
+        foreach (var u in ids)
+        {
+            foreach (var v in ids)
+            {
+                var gaps = views.Select(view => (view[u] - view[v] + 4) % 4).Distinct();
+                Assert.Single(gaps);
+            }
+        }
+    }
 }

@@ -52,6 +52,12 @@ internal sealed class PeerMatch
         Seats = seats;
         foreach (var d in Devices)
         {
+            // Leaving a match goes home; the home screen itself is not part of these tests.
+            if (!d.Host.Scenes.Exists(SceneNames.Menu))
+            {
+                d.Host.Scenes.Register(SceneNames.Menu, 900, (_, _) => { });
+            }
+
             MatchSetup.Prepare(d.Host, mode, seats, d.UserId, d.Client.NickName);
             MatchSetup.AutoPlayHumanSeats(d.Host);
             MatchSetup.Load(d.Host);

@@ -86,4 +86,44 @@ public class PeerProtocolTests
             Assert.Equal(clean.Board(d), attacked.Board(d));
         }
     }
+
+    [Theory]
+    [InlineData(0)] // the master client: the bot seat passes to the next master
+    [InlineData(2)]
+    public void A_player_who_leaves_mid_match_is_out_on_every_remaining_device_and_they_still_agree(int leaver)
+    {
+        var match = new PeerMatch(3, 4, seed: 3);
+        var gone = match.Devices[leaver];
+        var left = false;
+        Assert.True(match.PlayToTheEnd(everyFrame: () =>
+        {
+            if (left || match.Network.ServerTime < 90)
+            {
+                return;
+            }
+
+            // Leave while a person other than the leaver has the turn, so no decision of the leaver is pending.
+            var current = match.Gameplay(1).GetCurrentPlayer();
+            if (current is null || current.isBot || current._userId == gone.UserId)
+            {
+                return;
+            }
+
+            gone.Client.LeaveRoom();
+            left = true;
+        }));
+
+        Assert.True(left);
+        var stayed = Enumerable.Range(0, 3).Where(d => d != leaver).ToList();
+        Assert.Equal(match.Board(stayed[0]), match.Board(stayed[1]));
+        foreach (var d in stayed)
+        {
+            var seat = match.Gameplay(d).OfflinePlayerControllers.Single(s => s._userId == gone.UserId);
+            Assert.False(seat.canPlayTheGame);
+            Assert.Equal(0, seat.GetPlayerUiInfo()!.PlayerScore);
+            Assert.Empty(match.Devices[d].Host.Faults);
+        }
+
+        Assert.Equal(match.Devices[stayed[0]].UserId, match.Devices[stayed[1]].Client.MasterClient!.UserId);
+    }
 }

@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Globalization;
+using Velmora.Engine.Routines;
+using Velmora.Game.Core;
+
+namespace Velmora.Game.Match;
+
+/// <summary>
+/// Agreeing on the end by the clock. Whether the time is over at a turn change depends on when that
+/// turn change happens, and each device reaches it at its own moment (a bot's think time passes only on
+/// the master, events arrive a little later elsewhere). Near the end one device could stop while another
+/// gives one more turn and then waits for ever. So near the end the master client says, for every turn
+/// change, whether the match ends there, and the other devices do as it says.
+/// </summary>
+public sealed partial class OfflineGameplay
+{
+    /// <summary>Room property: the master's decision at a turn change, "turns:1" (ends) or "turns:0" (goes on).</summary>
+    public const string ClockDecisionProperty = "ClockTurn";
+
+    /// <summary>Seconds of match time left below which the master publishes its decisions.</summary>
+    public const double DecisionWindowSeconds = 40;
+
+    /// <summary>Seconds of match time left below which the other devices wait for the master's decision.</summary>
+    public const double FollowWindowSeconds = 20;
+
+    private readonly Dictionary<int, bool> _clockDecisions = [];
+    private bool _waitingForDecision;
+
+    /// <summary>Turns given so far, the same count on every device at the same turn change.</summary>
+    public int TurnsGiven => OfflinePlayerControllers.Sum(s => s.turnIndex);
+
+    private void DecideAtTurnChange()
+    {
+        var client = Client;
+        if (client.IsMasterClient || !client.InRoom)
+        {
+            var ended = CheckTimerAndEqualTurn();
+            if (client.InRoom && !client.OfflineMode && _timerDecrementValue < DecisionWindowSeconds)
+            {
+                var decision = TurnsGiven.ToString(CultureInfo.InvariantCulture) + (ended ? ":1" : ":0");
+                client.SetRoomProperties(new Dictionary<string, object?> { [ClockDecisionProperty] = decision });
+            }
+
+            if (!ended)
+            {
+                SwitchTurn();
+            }
+
+            return;
+        }
+
+        if (_clockDecisions.TryGetValue(TurnsGiven, out var end))
+        {
+            FollowDecision(end);
+        }
+        else if (_timerDecrementValue >= FollowWindowSeconds)
+        {
+            SwitchTurn();
+        }
+        else
+        {
+            StartRoutine(WaitForDecision(TurnsGiven));
+        }
+    }
+
+    private IEnumerator WaitForDecision(int turns)
+    {
+        _waitingForDecision = true;
+        yield return new WaitUntil(() => gameover || !_startTimer || _clockDecisions.ContainsKey(turns) || Client.IsMasterClient);
+        _waitingForDecision = false;
+        if (gameover || !_startTimer)
+        {
+            yield break;
+        }
+
+        if (_clockDecisions.TryGetValue(turns, out var end))
+        {
+            FollowDecision(end);
+        }
+        else
+        {
+            // The master left before deciding: this device decides now.
+            DecideAtTurnChange();
+        }
+    }
+
+    private void FollowDecision(bool end)
+    {
+        if (!end)
+        {
+            SwitchTurn();
+            return;
+        }
+
+        GameLog.Info("Timer Over ");
+        timerText?.Text = "00:00";
+        _startTimer = false;
+        foreach (var seat in OfflinePlayerControllers)
+        {
+            seat.canPlayTheGame = false;
+        }
+
+        if (!gameover)
+        {
+            ShowWonUI();
+        }
+    }
+
+    private void NoteClockDecision(object? value)
+    {
+        if (value is string text && text.Split(':') is [var turns, var end]
+            && int.TryParse(turns, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t))
+        {
+            _clockDecisions[t] = end == "1";
+        }
+    }
+
+    /// <summary>True while this device waits for the master's word on a turn change near the end.</summary>
+    public bool IsWaitingForClockDecision => _waitingForDecision;
+}

@@ -47,4 +47,18 @@ public class WholeMatchTests
         Assert.Empty(host.Faults);
         Assert.Null(MatchSetup.Gameplay(host)!.GetCurrentPlayer());
     }
+
+    [Fact]
+    public void The_auto_player_can_let_throws_time_out_and_the_match_still_ends()
+    {
+        var host = new EngineHost(new SeededRandom(21));
+        MatchSetup.StartOffline(host, SelectedGameMode.Classic, players: 2, humans: 1);
+        var player = MatchSetup.AutoPlayHumanSeats(host, thinkSeconds: 0.5f, timeoutEvery: 2);
+
+        Assert.True(host.RunUntil(() => MatchSetup.IsOver(host), 3600, 0.05f));
+
+        Assert.True(player.TimeoutsLet >= 3);
+        Assert.Equal(3, MatchStats.For(host).TimedOutTurns);
+        Assert.False(MatchSetup.Gameplay(host)!.OfflinePlayerControllers[0].canPlayTheGame);
+    }
 }

@@ -239,4 +239,34 @@ public class MatchEndTests
 
         Assert.Equal("Match Ended \n Due to the App is minimized", f.Gameplay.errorPanelController!.reasonText!.Text);
     }
+
+    [Theory]
+    [InlineData(0.2f)] // the dice still rolling
+    [InlineData(0.8f)] // the pawn half-way through its move
+    [InlineData(2.2f)] // the turn already ended, the next one not yet given
+    public void A_player_who_leaves_during_their_own_turn_passes_it_on_once_and_leaves_no_pawn_behind(float leavesAfter)
+    {
+        var f = new MatchFixture(players: 3, humans: 3);
+        f.KeepOnly(0, 0);
+        var leaving = f.Seat(0);
+        var pawn = f.Pawn(0, 0);
+        f.Throw(5);
+        f.Run(leavesAfter);
+        Assert.Same(leaving, f.Current);
+
+        using (f.Host.Enter())
+        {
+            f.Gameplay.OnPlayerLeftRoom(new RoomPlayer(9, leaving._userId, leaving.myPlayer, false));
+        }
+
+        f.Run(4f);
+
+        Assert.Null(pawn.GetCurrentCell());
+        Assert.False(pawn.isPawnMoving);
+        Assert.All(pawn.path, c => Assert.DoesNotContain(pawn, c.PawnsInTheCell));
+        Assert.Same(f.Seat(1), f.Current);
+        Assert.Equal(1, f.Seat(1).turnIndex);
+        Assert.Equal(0, f.Seat(2).turnIndex);
+        Assert.Equal(0, f.Panel(0).PlayerScore);
+    }
 }

@@ -72,7 +72,7 @@ public static partial class SimMatch
         MatchSetup.Prepare(host, ModeOf(options.Mode), seats, MatchSetup.LocalSeatId, LocalName);
         if (humans > 0)
         {
-            MatchSetup.AutoPlayHumanSeats(host);
+            MatchSetup.AutoPlayHumanSeats(host, timeoutEvery: options.TimeoutEvery);
         }
 
         MatchSetup.Load(host);

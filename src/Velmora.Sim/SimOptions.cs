@@ -21,6 +21,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Velmora.Sim [--matches N] [--players 2|3|4] [--mode classic|terminate|raid|teambattle|offline]\n" +
         "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]\n" +
+        "                   [--timeout-every N]   (every N-th throw of a person is left to time out)\n" +
         "  --seats bots: every seat a bot; mixed: seat 0 an auto-played person, the rest bots;\n" +
         "  humans (with --mode offline): every seat an auto-played person sharing the device";
 
@@ -38,6 +39,9 @@ public sealed record SimOptions
 
     /// <summary>Game seconds after which a match that has not ended counts as a failure.</summary>
     public double LimitSeconds { get; init; } = 4 * 3600;
+
+    /// <summary>Every n-th throw offered to an auto-played person is left to run out of time; 0 never.</summary>
+    public int TimeoutEvery { get; init; }
 
     /// <summary>Frames per second of game time; every frame lasts exactly 1/F s of game time.</summary>
     public int FramesPerSecond { get; init; } = 60;
@@ -84,6 +88,9 @@ public sealed record SimOptions
                     break;
                 case "--limit" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var l) && l > 0:
                     o = o with { LimitSeconds = l };
+                    break;
+                case "--timeout-every" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t):
+                    o = o with { TimeoutEvery = t };
                     break;
                 case "--fps" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
                     o = o with { FramesPerSecond = f };

@@ -27,7 +27,7 @@ public sealed class SimTotals
         var sb = new StringBuilder();
         void Line(FormattableString s) => sb.AppendLine(s.ToString(CultureInfo.InvariantCulture));
 
-        Line($"Velmora.Sim: mode {o.Mode}, {o.Players} players, seats {o.Seats.ToString().ToLowerInvariant()}, seed {o.Seed}, {o.Parallel} in parallel, {o.FramesPerSecond} frames per game second");
+        Line($"Velmora.Sim: mode {o.Mode}, {o.Players} players, seats {o.Seats.ToString().ToLowerInvariant()}, seed {o.Seed}, {o.Parallel} in parallel, {o.FramesPerSecond} frames per game second{(o.TimeoutEvery > 0 ? $", every {o.TimeoutEvery}th throw of a person left to time out" : "")}");
         Line($"matches finished: {ok.Count} of {_records.Count}");
         if (ok.Count > 0)
         {

@@ -29,6 +29,9 @@ public sealed class EngineHost
     private readonly HashSet<Component> _liveSet = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<Exception> _faults = [];
+    private Component[] _updateBuffer = new Component[64];
+    private Node? _rootsScene;
+    private Node[] _roots = [];
 
     public EngineHost(IRandomSource? random = null, Vector2? canvasSize = null, TimeProvider? wallClock = null, EnginePlatform? platform = null)
     {
@@ -42,6 +45,7 @@ public sealed class EngineHost
         var persistent = new Node("Persistent") { Size = CanvasSize };
         persistent.MakeRoot(this);
         Scenes.PersistentRoot = persistent;
+        _roots = [persistent];
     }
 
     /// <summary>The host whose frame (or scope) is running on this thread.</summary>
@@ -82,8 +86,20 @@ public sealed class EngineHost
     public IReadOnlyList<Exception> Faults => _faults;
 
     /// <summary>The roots drawn and hit-tested, back to front.</summary>
-    public IReadOnlyList<Node> Roots =>
-        Scenes.CurrentRoot is { } scene ? [scene, Scenes.PersistentRoot] : [Scenes.PersistentRoot];
+    public IReadOnlyList<Node> Roots
+    {
+        get
+        {
+            var scene = Scenes.CurrentRoot;
+            if (!ReferenceEquals(scene, _rootsScene))
+            {
+                _rootsScene = scene;
+                _roots = scene is null ? [Scenes.PersistentRoot] : [scene, Scenes.PersistentRoot];
+            }
+
+            return _roots;
+        }
+    }
 
     // ---- per-host singletons -----------------------------------------------------------------
 
@@ -194,34 +210,53 @@ public sealed class EngineHost
 
     private void RunUpdates()
     {
-        var snapshot = _live.ToArray();
-        foreach (var c in snapshot)
+        // One reused snapshot: components that go live or die during updates do not disturb the walk,
+        // and a frame allocates nothing (a match screen has hundreds of live components).
+        var count = _live.Count;
+        if (_updateBuffer.Length < count)
         {
-            if (c.IsLive && !c.HasStarted)
-            {
-                c.HasStarted = true;
-                Guard(c.Start);
-            }
+            _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
         }
 
-        foreach (var c in snapshot)
-        {
-            if (c.IsLive && c.HasStarted)
-            {
-                Guard(c.Update);
-            }
-        }
-    }
-
-    private void Guard(Action a)
-    {
+        _live.CopyTo(_updateBuffer);
         try
         {
-            a();
+            for (var i = 0; i < count; i++)
+            {
+                var c = _updateBuffer[i];
+                if (c.IsLive && !c.HasStarted)
+                {
+                    c.HasStarted = true;
+                    try
+                    {
+                        c.Start();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportFault(ex);
+                    }
+                }
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var c = _updateBuffer[i];
+                if (c.IsLive && c.HasStarted)
+                {
+                    try
+                    {
+                        c.Update();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportFault(ex);
+                    }
+                }
+            }
         }
-        catch (Exception ex)
+        finally
         {
-            ReportFault(ex);
+            Array.Clear(_updateBuffer, 0, count);
         }
     }
 

@@ -168,6 +168,14 @@ public sealed partial class OfflineGameplay
     {
         gameover = true;
         loader?.SetActive(false);
+
+        // A captured pawn loses its steps only once it is back on its start cell; one still on its way
+        // there must not rank its seat by points it has already lost.
+        foreach (var pawn in OfflinePlayerControllers.SelectMany(s => s.pawns))
+        {
+            pawn.FinishWalkBackNow();
+        }
+
         // Equal scores keep the turn order: board order read from the first seat in turn. Every device
         // turns the board so that its own player sits at the bottom, so plain board order would rank
         // a tie differently on each device.

@@ -513,6 +513,11 @@ public sealed class OfflinePlayerController : Component
     /// <summary>The seat's player left the room: out for the rest of the match with a score of 0.</summary>
     public void OnPlayerLeft()
     {
+        // What the seat still had under way (a rolling die, a throw no pawn can use, the second before
+        // its turn passes, a bot's wait) would end its turn a second time and skip the next seat.
+        StopAllRoutines();
+        CancelInvokes();
+
         // Only the seat that has the turn ends it; ending another seat's turn would pass the turn on
         // while that seat is still moving, and its own turn end would then pass it a second time.
         if (ReferenceEquals(Gameplay?.GetCurrentPlayer(), this))

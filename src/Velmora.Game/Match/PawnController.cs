@@ -61,6 +61,7 @@ public sealed class PawnController : Component
     public bool IsWalkingBack => _walkBack is not null;
 
     private Sequence? _walkBack;
+    private Sequence? _move;
     private Action? _walkBackDone;
 
     public CellManager[] Path => path;
@@ -180,6 +181,7 @@ public sealed class PawnController : Component
         var big = seat?.startScaleWhileMove ?? new Vector3(1.5f, 1.5f, 1.5f);
         var normal = seat?.endScaleWhileEnd ?? Vector3.One;
         var sequence = Host.Tweens.Sequence();
+        _move = sequence;
         for (var k = i + 1; k <= i + moveValue; k++)
         {
             var cell = path[k];
@@ -198,6 +200,7 @@ public sealed class PawnController : Component
 
     private void OnMoveCompleted()
     {
+        _move = null;
         if (_currentPlace is null)
         {
             return;
@@ -391,6 +394,10 @@ public sealed class PawnController : Component
     /// <summary>The pawn leaves the board for the rest of the match.</summary>
     public void DisableAll()
     {
+        // A move under way would otherwise land the hidden pawn on a cell and complete a move for its seat.
+        _move?.Kill();
+        _move = null;
+        isPawnMoving = false;
         _walkBack?.Kill();
         _walkBack = null;
         _walkBackDone = null;

@@ -167,6 +167,35 @@ public class MatchEndTests
     }
 
     [Fact]
+    public void A_pawn_still_walking_back_when_the_match_ends_has_lost_its_steps_in_the_results()
+    {
+        var f = new MatchFixture(players: 2);
+        f.KeepOnly(0, 0);
+        f.KeepOnly(1, 0);
+        var victim = f.Pawn(0, 0);
+        var attacker = f.Pawn(1, 0);
+        f.Place(0, 0, 45);
+        f.Panel(0).UpdatePlayerScore(45);
+        f.Place(1, 0, Array.IndexOf(attacker.path, victim.path[49]) - 3);
+        f.Panel(1).UpdatePlayerScore(20);
+        f.Gameplay._startTime -= 480;
+
+        // Seat 0 walks to step 49 (49 points); seat 1 captures it there, then uses its extra throw.
+        f.Throw(4);
+        Assert.True(f.RunUntil(() => f.Current == f.Seat(1), 5));
+        f.Throw(3);
+        Assert.True(f.RunUntil(() => victim.IsWalkingBack, 3));
+        Assert.True(f.RunUntil(() => !attacker.isPawnMoving && f.Panel(1).diceBtn!.Interactable, 3));
+        f.Throw(1);
+
+        // Turns are 1 : 1 after the time is over: the results come before the 2.45 s walk back ends.
+        Assert.True(f.RunUntil(() => f.Gameplay.gameover, 5));
+        Assert.Equal(0, f.Panel(0).PlayerScore);
+        Assert.Same(f.Seat(1), f.Gameplay.wonUI!.Results[0]);
+        Assert.Same(victim.path[0], victim.GetCurrentCell());
+    }
+
+    [Fact]
     public void A_player_who_leaves_is_out_with_score_zero_and_the_others_play_on()
     {
         var f = new MatchFixture(players: 3, humans: 3);
@@ -238,5 +267,35 @@ public class MatchEndTests
         f.Host.Platform.Lifecycle.SetPaused(false);
 
         Assert.Equal("Match Ended \n Due to the App is minimized", f.Gameplay.errorPanelController!.reasonText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0.2f)] // the dice still rolling
+    [InlineData(0.8f)] // the pawn half-way through its move
+    [InlineData(2.2f)] // the turn already ended, the next one not yet given
+    public void A_player_who_leaves_during_their_own_turn_passes_it_on_once_and_leaves_no_pawn_behind(float leavesAfter)
+    {
+        var f = new MatchFixture(players: 3, humans: 3);
+        f.KeepOnly(0, 0);
+        var leaving = f.Seat(0);
+        var pawn = f.Pawn(0, 0);
+        f.Throw(5);
+        f.Run(leavesAfter);
+        Assert.Same(leaving, f.Current);
+
+        using (f.Host.Enter())
+        {
+            f.Gameplay.OnPlayerLeftRoom(new RoomPlayer(9, leaving._userId, leaving.myPlayer, false));
+        }
+
+        f.Run(4f);
+
+        Assert.Null(pawn.GetCurrentCell());
+        Assert.False(pawn.isPawnMoving);
+        Assert.All(pawn.path, c => Assert.DoesNotContain(pawn, c.PawnsInTheCell));
+        Assert.Same(f.Seat(1), f.Current);
+        Assert.Equal(1, f.Seat(1).turnIndex);
+        Assert.Equal(0, f.Seat(2).turnIndex);
+        Assert.Equal(0, f.Panel(0).PlayerScore);
     }
 }

@@ -201,7 +201,7 @@ public class LoopbackNetworkTests
     }
 
     [Fact]
-    public void Room_properties_reach_every_member_including_the_setter_and_a_later_joiner_finds_them()
+    public void Room_properties_reach_every_member_including_the_setter_and_a_later_joiner_finds_them_but_not_earlier_events()
     {
         var room = new LoopbackRoomFixture(2, maxPlayers: 3);
         var heard = new List<string>();
@@ -215,12 +215,17 @@ public class LoopbackNetworkTests
         Assert.Equal(["a StartTime", "b StartTime"], heard);
         Assert.Equal(12.5, room[1].RoomProperties["StartTime"]);
 
+        room[0].RaiseEvent(24, Dice(1)); // events are not kept for players who join later
         var late = room.Network.AddDevice("c", new Velmora.Engine.Hosting.EngineHost(new Velmora.Engine.Randomness.SeededRandom(9)));
+        var lateEvents = new List<RoomEvent>();
+        late.Client.EventReceived += lateEvents.Add;
         late.Client.Connect();
         room.Network.Tick(Frame);
         late.Client.JoinRoom("room");
         room.Network.Tick(Frame);
+        room.Network.Tick(Frame);
         Assert.Equal(12.5, late.Client.RoomProperties["StartTime"]);
+        Assert.Empty(lateEvents);
         Assert.Throws<ArgumentException>(() => room[0].SetRoomProperties(new Dictionary<string, object?> { ["x"] = new object() }));
     }
 

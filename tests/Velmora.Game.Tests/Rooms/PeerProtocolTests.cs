@@ -7,20 +7,14 @@ namespace Velmora.Game.Tests.Rooms;
 
 public class PeerProtocolTests
 {
-    // Three players sit at board seats 0, 1 and 2 counted from the local player, so the distance
-    // between two other players' start squares depends on who is local: player B's square 3 is player
-    // C's square 42 on one device and not on another, and a capture happens on some devices only.
-    private const string ThreeSeatFault =
-        "known fault: three-player seating differs between devices (the match branch owns seating); the devices' boards diverge at the first capture across the gap";
-
     [Theory]
     [InlineData(2, 2, SelectedGameMode.Classic)]
     [InlineData(2, 4, SelectedGameMode.Classic)] // two people, two bots played by the master
     [InlineData(3, 4, SelectedGameMode.Raid)]
     [InlineData(3, 4, SelectedGameMode.Terminate)]
     [InlineData(4, 4, SelectedGameMode.Classic)]
-    [InlineData(3, 3, SelectedGameMode.Classic, Skip = ThreeSeatFault)]
-    [InlineData(2, 3, SelectedGameMode.Terminate, Skip = ThreeSeatFault)]
+    [InlineData(3, 3, SelectedGameMode.Classic)]
+    [InlineData(2, 3, SelectedGameMode.Terminate)]
     public void Every_device_of_an_online_match_ends_with_the_same_board_scores_and_results(int devices, int players, SelectedGameMode mode)
     {
         var match = new PeerMatch(devices, players, mode);

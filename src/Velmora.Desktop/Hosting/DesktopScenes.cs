@@ -1,5 +1,6 @@
 using Velmora.Engine.Hosting;
 using Velmora.Game.Core;
+using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Demo;
 using Velmora.Game.Screens.Home;
 using Velmora.Game.Screens.Match;
@@ -21,9 +22,18 @@ public static class DesktopScenes
     /// <summary>A four-seat Terminate match against the computer: no winning by homecoming, points decide.</summary>
     public const string QuickTerminate = "quick-terminate";
 
+    /// <summary>The local player's name until someone signs in; local seats and results show it.</summary>
+    public const string LocalPlayerName = "You";
+
     public static void Register(EngineHost host, bool canShowDevanagari)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var client = Multiplayer.For(host);
+        if (string.IsNullOrEmpty(client.NickName))
+        {
+            client.NickName = LocalPlayerName;
+        }
+
         FrontScreens.Register(host);
         MatchScreens.Register(host);
 

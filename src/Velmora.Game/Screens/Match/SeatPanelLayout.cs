@@ -81,7 +81,7 @@ public static class SeatPanelLayout
         roll.button = panel.diceBtn;
         panel.myTurnArrowIndicator = panel.diceUI.AddChild("TurnArrow", n =>
         {
-            n.Place(Vector2.Half, new Vector2(0, -74), new Vector2(40, 40), Vector2.Half);
+            n.Place(Vector2.Half, new Vector2(0, -62), new Vector2(34, 34), Vector2.Half);
             Picture(n, GameArt.TurnArrow);
             n.AddComponent<Bob>().height = 5;
         }).AddComponent<MyTurnArrowIndicator>();

@@ -48,11 +48,12 @@ public static class MatchLook
     }
 
     /// <summary>A soft shadow under a panel: a darker, slightly larger sibling added before it.</summary>
-    public static void Shadow(Node parent, Vector2 anchor, Vector2 centre, Vector2 size, float radius)
+    public static Node Shadow(Node parent, Vector2 anchor, Vector2 centre, Vector2 size, float radius)
     {
         var node = parent.AddChild("Shadow", n => n.Place(anchor, centre + new Vector2(0, 6), size + new Vector2(8, 8), Vector2.Half));
         var image = Rounded(node, new Color(0, 0, 0, 80), radius + 4);
         image.RaycastTarget = false;
+        return node;
     }
 
     public static Image Picture(Node node, Texture texture, bool hits = false)

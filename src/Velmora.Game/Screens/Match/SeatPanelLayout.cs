@@ -30,7 +30,7 @@ public static class SeatPanelLayout
         var centre = Centre(seat);
 
         // Drawn beneath the panel: its shadow, and the glow that marks the seat on turn.
-        Shadow(parent, Vector2.Zero, centre, Size, 26);
+        var shadow = Shadow(parent, Vector2.Zero, centre, Size, 26);
         var glow = parent.AddChild("TurnGlow" + Num(seat), n =>
         {
             n.Place(Vector2.Zero, centre, Size + new Vector2(18, 18), Vector2.Half);
@@ -40,6 +40,7 @@ public static class SeatPanelLayout
 
         var node = parent.AddChild("Panel" + Num(seat), n => n.Place(Vector2.Zero, centre, Size, Vector2.Half));
         var frame = Rounded(node, PanelFace, 26, colour, 2);
+        shadow.AddComponent<HideWith>().target = node;
         var panel = node.AddComponent<PlayerInfoUIController>();
 
         // Child 0 is the profile and its child 0 the avatar button: the panel opens the statistics from it.

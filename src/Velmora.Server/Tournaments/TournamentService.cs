@@ -22,6 +22,13 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
     /// <summary>How long after its scheduled time a match may still be settled.</summary>
     public static readonly TimeSpan SettlementWindow = TimeSpan.FromHours(6);
 
+    /// <summary>
+    /// How long after its scheduled time an entry may still be refunded. Clients give up on a room that does not
+    /// fill a few seconds after the scheduled time; later than this the match was played, and a refund would undo a
+    /// loss that the player simply did not report.
+    /// </summary>
+    public static readonly TimeSpan RefundWindow = TimeSpan.FromMinutes(2);
+
     private const string Columns =
         "id, name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1, four_player_winning_2, " +
         "four_player_winning_3, first_match_at, interval_seconds, active";
@@ -137,6 +144,14 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND tournament_id = @TournamentId AND state = 'registered' ORDER BY match_at DESC LIMIT 1",
                 new { PlayerId = playerId, TournamentId = tournamentId }, transaction)
                 ?? throw RequestRefusedException.Declined("No open registration to refund");
+            if (time.GetUtcNow().ToUnixTimeMilliseconds() > registration.MatchAt + (long)RefundWindow.TotalMilliseconds)
+                throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
+            // A result in the room means its match took place, so nobody in that room is owed the entry back.
+            var settled = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM registrations WHERE tournament_id = @TournamentId AND match_at = @MatchAt AND room_no = @RoomNo AND state IN ('won', 'lost')",
+                new { registration.TournamentId, registration.MatchAt, registration.RoomNo }, transaction);
+            if (settled > 0)
+                throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
             var changed = await connection.ExecuteAsync(
                 "UPDATE registrations SET state = 'refunded' WHERE id = @Id AND state = 'registered'", new { registration.Id }, transaction);
             if (changed != 1)

@@ -146,11 +146,11 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 ?? throw RequestRefusedException.Declined("No open registration to refund");
             if (time.GetUtcNow().ToUnixTimeMilliseconds() > registration.MatchAt + (long)RefundWindow.TotalMilliseconds)
                 throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
-            // A result in the room means its match took place, so nobody in that room is owed the entry back.
-            var settled = await connection.ExecuteScalarAsync<long>(
-                "SELECT COUNT(*) FROM registrations WHERE tournament_id = @TournamentId AND match_at = @MatchAt AND room_no = @RoomNo AND state IN ('won', 'lost')",
-                new { registration.TournamentId, registration.MatchAt, registration.RoomNo }, transaction);
-            if (settled > 0)
+            // A prize paid in the room means its match took place, so nobody in that room is owed the entry back.
+            // (Only a prize counts: a bare loss report would let one player shut the others out of their refund.)
+            var prizesPaid = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM prize_claims WHERE room_no = @RoomNo", new { registration.RoomNo }, transaction);
+            if (prizesPaid > 0)
                 throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
             var changed = await connection.ExecuteAsync(
                 "UPDATE registrations SET state = 'refunded' WHERE id = @Id AND state = 'registered'", new { registration.Id }, transaction);

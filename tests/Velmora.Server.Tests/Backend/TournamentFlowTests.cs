@@ -123,6 +123,26 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
+    public async Task A_prize_place_beyond_the_winners_reads_0_as_the_banner_shows_what_a_win_may_claim()
+    {
+        using var player = await server.SignInAsync();
+        var created = await server.AdminPostAsync("/admin/tournaments", new
+        {
+            name = "Two of four", players = 4, winners = 2, betAmount = 0,
+            fourPlayerWinning1 = 50, fourPlayerWinning2 = 30, fourPlayerWinning3 = 20, intervalSeconds = 300,
+            firstMatchAt = server.Clock.GetUtcNow(),
+        });
+        var id = created.Text("id");
+        var record = (await Details(player, id)).Json.GetProperty("data");
+        Assert.Equal(("50", "30", "0"), (ApiReply.TextOf(record, "four_player_winning_1"), ApiReply.TextOf(record, "four_player_winning_2"),
+            ApiReply.TextOf(record, "four_player_winning_3")));
+
+        await player.RegisterAsync(id, "0", "", 4);
+        server.Clock.Advance(TimeSpan.FromSeconds(305));
+        Assert.Equal("fail", (await player.WinAsync("20", twoPlayers: false)).Status);
+    }
+
+    [StoreFact]
     public async Task Registration_takes_deposits_before_winnings_and_is_refused_without_enough()
     {
         using var player = await server.SignInAsync();

@@ -282,7 +282,8 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             new
             {
                 PlayerId = playerId,
-                Entered = (now + RegistrationCloses + TimeSpan.FromSeconds(5)).ToUnixTimeMilliseconds(),
+                // Clients enter the room ten seconds early, but a match cannot have ended before its scheduled time.
+                Entered = now.ToUnixTimeMilliseconds(),
                 Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
             }, transaction)).ToList();
     }

@@ -205,6 +205,18 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
+    public async Task No_prize_is_paid_before_the_scheduled_time_of_the_match()
+    {
+        var id = await server.CreateTournamentAsync(2, 0, [18]);
+        using var early = await server.SignInAsync();
+        server.Clock.Advance(TimeSpan.FromSeconds(288));
+        Assert.Equal("Success", (await early.RegisterAsync(id, "0", "", 2)).Status);
+        Assert.Equal("fail", (await early.WinAsync("18")).Status);
+        server.Clock.Advance(TimeSpan.FromSeconds(15));
+        Assert.Equal("Success", (await early.WinAsync("18")).Status);
+    }
+
+    [StoreFact]
     public async Task Four_player_places_pay_their_own_prizes_and_a_place_without_prize_settles_without_credit()
     {
         var id = await server.CreateTournamentAsync(4, 0, [50, 30]);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
@@ -13,6 +14,10 @@ namespace Velmora.Server.Players;
 /// </summary>
 public static class PlayerDetailsEndpoint
 {
+    // The client reads the release as "App" (capital A) while every other member is lower case; the web default
+    // of camel-casing member names would turn it into "app", so this reply keeps the names exactly as written.
+    private static readonly JsonSerializerOptions AsWritten = new(JsonSerializerDefaults.Web) { PropertyNamingPolicy = null };
+
     public static async Task<IResult> HandleAsync(
         HttpContext http,
         IOptions<RequestLimitsOptions> limits,
@@ -44,7 +49,7 @@ public static class PlayerDetailsEndpoint
                 },
                 bot = new { boat_status = botStatus },
                 App = app,
-            });
+            }, AsWritten);
         }
 
         Balances balances;
@@ -76,6 +81,6 @@ public static class PlayerDetailsEndpoint
             mobile = player.Mobile ?? "",
             bot = new { boat_status = botStatus },
             App = app,
-        });
+        }, AsWritten);
     }
 }

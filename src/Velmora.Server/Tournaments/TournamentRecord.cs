@@ -27,10 +27,15 @@ public sealed record TournamentRecord(
             ApiTime.Id(row.NoPlayers),
             ApiTime.Id(row.NoOfWinners),
             Money.Format(row.TwoPlayerWinning),
-            Money.Format(row.FourPlayerWinning1),
-            Money.Format(row.FourPlayerWinning2),
-            Money.Format(row.FourPlayerWinning3),
+            FourPlayerPrize(row, 1, row.FourPlayerWinning1),
+            FourPlayerPrize(row, 2, row.FourPlayerWinning2),
+            FourPlayerPrize(row, 3, row.FourPlayerWinning3),
             Money.Format(row.BetAmount),
             ApiTime.Id(row.IntervalSeconds));
     }
+
+    // The match banner shows all three prizes as sent and the result screen claims the one of its place, so a
+    // place the settlement does not pay must not show a prize.
+    private static string FourPlayerPrize(TournamentRow row, int place, long paise) =>
+        Money.Format(place <= row.NoOfWinners ? paise : 0);
 }

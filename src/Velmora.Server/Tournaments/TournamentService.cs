@@ -22,6 +22,13 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
     /// <summary>How long after its scheduled time a match may still be settled.</summary>
     public static readonly TimeSpan SettlementWindow = TimeSpan.FromHours(6);
 
+    /// <summary>
+    /// How long after its scheduled time an entry may still be refunded. Clients give up on a room that does not
+    /// fill a few seconds after the scheduled time; later than this the match was played, and a refund would undo a
+    /// loss that the player simply did not report.
+    /// </summary>
+    public static readonly TimeSpan RefundWindow = TimeSpan.FromMinutes(2);
+
     private const string Columns =
         "id, name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1, four_player_winning_2, " +
         "four_player_winning_3, first_match_at, interval_seconds, active";
@@ -137,6 +144,14 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND tournament_id = @TournamentId AND state = 'registered' ORDER BY match_at DESC LIMIT 1",
                 new { PlayerId = playerId, TournamentId = tournamentId }, transaction)
                 ?? throw RequestRefusedException.Declined("No open registration to refund");
+            if (time.GetUtcNow().ToUnixTimeMilliseconds() > registration.MatchAt + (long)RefundWindow.TotalMilliseconds)
+                throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
+            // A prize paid in the room means its match took place, so nobody in that room is owed the entry back.
+            // (Only a prize counts: a bare loss report would let one player shut the others out of their refund.)
+            var prizesPaid = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM prize_claims WHERE room_no = @RoomNo", new { registration.RoomNo }, transaction);
+            if (prizesPaid > 0)
+                throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
             var changed = await connection.ExecuteAsync(
                 "UPDATE registrations SET state = 'refunded' WHERE id = @Id AND state = 'registered'", new { registration.Id }, transaction);
             if (changed != 1)
@@ -267,7 +282,8 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             new
             {
                 PlayerId = playerId,
-                Entered = (now + RegistrationCloses + TimeSpan.FromSeconds(5)).ToUnixTimeMilliseconds(),
+                // Clients enter the room ten seconds early, but a match cannot have ended before its scheduled time.
+                Entered = now.ToUnixTimeMilliseconds(),
                 Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
             }, transaction)).ToList();
     }

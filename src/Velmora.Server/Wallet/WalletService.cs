@@ -12,7 +12,10 @@ public sealed class WalletService(Database database, LedgerBook ledger, TimeProv
     public const long ReferralTopUpReward = 5 * 100;
     public const long ReferralRegistrationReward = 15 * 100;
 
-    /// <summary>The player's wallet transactions, oldest first, as the history lists them (latest 500).</summary>
+    /// <summary>
+    /// The player's wallet transactions, oldest first, as the history lists them: all of them, because the home
+    /// screen derives the deposit and withdrawable figures by summing the list.
+    /// </summary>
     public async Task<IReadOnlyList<HistoryRow>> HistoryAsync(long playerId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct);
@@ -23,10 +26,9 @@ public sealed class WalletService(Database database, LedgerBook ledger, TimeProv
             JOIN accounts a ON a.id = p.account_id
             JOIN ledger_transactions t ON t.id = p.transaction_id
             WHERE a.player_id = @PlayerId AND p.shown_as IS NOT NULL
-            ORDER BY p.id DESC
-            LIMIT 500
+            ORDER BY p.id
             """, new { PlayerId = playerId });
-        return rows.Reverse().ToList();
+        return rows.ToList();
     }
 
     /// <summary>When each coupon was last used by the player (UTC days).</summary>

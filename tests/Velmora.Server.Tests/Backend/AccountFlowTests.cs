@@ -37,6 +37,9 @@ public abstract class AccountFlowTests<TServer>(TServer server) where TServer : 
         Assert.Equal("0", details.Text("players.no_of_total_win"));
         Assert.Equal("1", details.Text("bot.boat_status"));
         Assert.NotEqual("", details.Text("players.refer_code"));
+        // The home screen reads the release under "App", capital A, to offer the update.
+        Assert.NotEqual("", details.Text("App.version_control"));
+        Assert.NotEqual("", details.Text("App.app_link"));
 
         using var other = await server.SignInAsync();
         var taken = await other.PostAsync("/api/players/update", ("player_id", other.PlayerId), ("mobile_no", "9876500001"), ("mobile_no_validation", "yes"));

@@ -85,6 +85,64 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
+    public async Task A_refund_comes_only_while_the_room_can_still_have_stayed_empty_and_never_after_a_result_in_it()
+    {
+        // Matchmaking gives up a few seconds after the scheduled time; that refund still goes through.
+        using var alone = await server.SignInAsync();
+        await alone.TopUpAsync(10);
+        var empty = await server.CreateTournamentAsync(2, 10, [18]);
+        await alone.RegisterAsync(empty, "10", "", 2);
+        server.Clock.Advance(TimeSpan.FromSeconds(305));
+        Assert.Equal("refunded", (await alone.RefundAsync(empty, "10", "")).Status);
+        Assert.Equal(10m, (await alone.WalletAsync()).Main);
+
+        // A match played through and lost is not turned into a refund by leaving out the loss.
+        using var loser = await server.SignInAsync();
+        await loser.TopUpAsync(10);
+        var played = await server.CreateTournamentAsync(2, 10, [18]);
+        await loser.RegisterAsync(played, "10", "", 2);
+        server.Clock.Advance(TimeSpan.FromMinutes(15));
+        Assert.Equal("fail", (await loser.RefundAsync(played, "10", "")).Status);
+        Assert.Equal(0m, (await loser.WalletAsync()).Main);
+
+        // Once the room's match has a winner, the other player of the room had a match too.
+        using var winner = await server.SignInAsync();
+        using var quitter = await server.SignInAsync();
+        var quick = await server.CreateTournamentAsync(2, 10, [18]);
+        foreach (var p in new[] { winner, quitter })
+        {
+            await p.TopUpAsync(10);
+            await p.RegisterAsync(quick, "10", "", 2);
+        }
+
+        server.Clock.Advance(TimeSpan.FromSeconds(305));
+        Assert.Equal("Success", (await winner.WinAsync("18")).Status);
+        Assert.Equal("fail", (await quitter.RefundAsync(quick, "10", "")).Status);
+        Assert.Equal(0m, (await quitter.WalletAsync()).Main);
+        Assert.True((await server.AuditAsync()).GetProperty("healthy").GetBoolean());
+    }
+
+    [StoreFact]
+    public async Task A_prize_place_beyond_the_winners_reads_0_as_the_banner_shows_what_a_win_may_claim()
+    {
+        using var player = await server.SignInAsync();
+        var created = await server.AdminPostAsync("/admin/tournaments", new
+        {
+            name = "Two of four", players = 4, winners = 2, betAmount = 0,
+            fourPlayerWinning1 = 50, fourPlayerWinning2 = 30, fourPlayerWinning3 = 20, intervalSeconds = 300,
+            firstMatchAt = server.Clock.GetUtcNow(),
+        });
+        var id = created.Text("id");
+        var record = (await Details(player, id)).Json.GetProperty("data");
+        Assert.Equal(("50", "30", "0"), (ApiReply.TextOf(record, "four_player_winning_1"), ApiReply.TextOf(record, "four_player_winning_2"),
+            ApiReply.TextOf(record, "four_player_winning_3")));
+
+        await player.RegisterAsync(id, "0", "", 4);
+        server.Clock.Advance(TimeSpan.FromSeconds(305));
+        Assert.Equal("fail", (await player.WinAsync("20", twoPlayers: false)).Status);
+    }
+
+    [StoreFact]
     public async Task Registration_takes_deposits_before_winnings_and_is_refused_without_enough()
     {
         using var player = await server.SignInAsync();
@@ -144,6 +202,18 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
         Assert.Equal("1", (await second.DetailsAsync()).Text("players.no_of_loose"));
         Assert.Equal(HttpStatusCode.Forbidden, (await outsider.PostAsync("/api/wallet/load/amount",
             ("player_id", first.PlayerId), ("loaded_amount", "18"), ("after_match", "yes"), ("game_status", "win"))).Code);
+    }
+
+    [StoreFact]
+    public async Task No_prize_is_paid_before_the_scheduled_time_of_the_match()
+    {
+        var id = await server.CreateTournamentAsync(2, 0, [18]);
+        using var early = await server.SignInAsync();
+        server.Clock.Advance(TimeSpan.FromSeconds(288));
+        Assert.Equal("Success", (await early.RegisterAsync(id, "0", "", 2)).Status);
+        Assert.Equal("fail", (await early.WinAsync("18")).Status);
+        server.Clock.Advance(TimeSpan.FromSeconds(15));
+        Assert.Equal("Success", (await early.WinAsync("18")).Status);
     }
 
     [StoreFact]

@@ -77,6 +77,21 @@ public abstract class WalletFlowTests<TServer>(TServer server) where TServer : S
     }
 
     [StoreFact]
+    public async Task The_history_lists_every_transaction_so_the_home_screens_sums_match_the_balances()
+    {
+        // The home screen works out the deposit and winnings figures by adding up the whole history.
+        using var player = await server.SignInAsync();
+        foreach (var batch in Enumerable.Range(0, 505).Chunk(8))
+            await Task.WhenAll(batch.Select(_ => player.TopUpAsync(5)));
+
+        var rows = (await player.PostAsync("/api/wallet/history", ("player_id", player.PlayerId))).Json.GetProperty("data").EnumerateArray().ToList();
+        Assert.Equal(505, rows.Count);
+        var deposits = rows.Where(r => ApiReply.TextOf(r, "wallet_type") == "play_balance")
+            .Sum(r => (ApiReply.TextOf(r, "type") == "credit" ? 1 : -1) * PlayerClient.Number(ApiReply.TextOf(r, "amount")));
+        Assert.Equal((await player.WalletAsync()).Main, deposits);
+    }
+
+    [StoreFact]
     public async Task A_once_only_coupon_pays_once_and_the_usage_reply_says_so()
     {
         using var player = await server.SignInAsync();

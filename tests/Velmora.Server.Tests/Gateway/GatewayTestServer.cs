@@ -3,13 +3,12 @@ using System.Security.Claims;
 using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Microsoft.Extensions.Time.Testing;
 using Velmora.Server.Gateway;
+using Velmora.Server.Tests.Fixtures;
 
 namespace Velmora.Server.Tests.Gateway;
 
@@ -39,26 +38,13 @@ public sealed class GatewayTestServer : IAsyncDisposable
 
     public static async Task<GatewayTestServer> StartAsync(IDictionary<string, string?>? settings = null)
     {
-        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { EnvironmentName = "Testing" });
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        // The fake clock jumps minutes at a time; Kestrel must not take that for idle connections.
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.Limits.KeepAliveTimeout = TimeSpan.FromDays(1);
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromDays(1);
-        });
-        builder.Logging.ClearProviders();
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["PaymentGateway:KeyId"] = KeyId,
-            ["PaymentGateway:KeySecret"] = KeySecret,
-        });
-        if (settings is not null)
-        {
-            builder.Configuration.AddInMemoryCollection(settings);
-        }
-        builder.Services.AddSingleton<TimeProvider>(clock);
+        var (builder, clock) = FakeClockApp.CreateBuilder(
+            new Dictionary<string, string?>
+            {
+                ["PaymentGateway:KeyId"] = KeyId,
+                ["PaymentGateway:KeySecret"] = KeySecret,
+            },
+            settings);
         builder.Services.AddAuthentication(PaymentGatewayExtensions.BearerScheme)
             .AddScheme<AuthenticationSchemeOptions, TestBearerHandler>(PaymentGatewayExtensions.BearerScheme, null);
         builder.Services.AddAuthorization();

@@ -1,10 +1,9 @@
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Velmora.Server.Identity;
+using Velmora.Server.Tests.Fixtures;
 
 namespace Velmora.Server.Tests.Identity;
 
@@ -28,27 +27,14 @@ public sealed class IdentityTestServer : IAsyncDisposable
 
     public static async Task<IdentityTestServer> StartAsync(IDictionary<string, string?>? settings = null)
     {
-        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { EnvironmentName = "Testing" });
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        // The fake clock jumps minutes at a time; Kestrel must not take that for idle connections.
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.Limits.KeepAliveTimeout = TimeSpan.FromDays(1);
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromDays(1);
-        });
-        builder.Logging.ClearProviders();
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
-        {
-            ["Identity:SigningKey"] = Convert.ToBase64String(new byte[32].Select((_, i) => (byte)(i * 7 + 3)).ToArray()),
-            ["Identity:WebClientId"] = "test-client.apps.velmora",
-            ["Identity:DevelopmentMode"] = "true",
-        });
-        if (settings is not null)
-        {
-            builder.Configuration.AddInMemoryCollection(settings);
-        }
-        builder.Services.AddSingleton<TimeProvider>(clock);
+        var (builder, clock) = FakeClockApp.CreateBuilder(
+            new Dictionary<string, string?>
+            {
+                ["Identity:SigningKey"] = Convert.ToBase64String(new byte[32].Select((_, i) => (byte)(i * 7 + 3)).ToArray()),
+                ["Identity:WebClientId"] = "test-client.apps.velmora",
+                ["Identity:DevelopmentMode"] = "true",
+            },
+            settings);
         builder.Services.AddIdentityService(builder.Configuration);
         var app = builder.Build();
         app.MapIdentityService();

@@ -37,6 +37,7 @@ public sealed partial class RoomSetupManager
         var code = NewRoomCode();
         Game.PrivateRoomName = code;
         GameLog.Info("Private room name: " + code);
+        LeaveLeftoverRoom();
         Client.CreateRoom(code, new RoomOptions
         {
             MaxPlayers = Temp.numberOfPlayers,
@@ -59,6 +60,7 @@ public sealed partial class RoomSetupManager
             }
         }
 
+        LeaveLeftoverRoom();
         Client.JoinRoom(code);
     }
 

@@ -1,0 +1,49 @@
+using Velmora.Engine.Scene;
+using Velmora.Game.Art;
+using Velmora.Game.Matchmaking;
+using Velmora.Game.Screens.Home;
+
+namespace Velmora.Game.Screens.Online;
+
+/// <summary>
+/// Puts online play on the home screen: the stock avatars, the matchmaking component, and the room,
+/// waiting and private-lobby panels, each closed by Escape or its back button.
+/// </summary>
+public static class OnlineScreens
+{
+    public static RoomSetupManager Build(Node root, MenuNavigator navigator)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(navigator);
+        var pictures = root.AddChild("StaticProfilePicManager").AddComponent<StaticProfilePicManager>();
+        pictures.defaultProfileSprite = GameArt.SpriteOf(GameArt.AvatarPlaceholder);
+        pictures.staticProfilePics = [.. Enumerable.Range(0, GameArt.AvatarCount).Select(i => GameArt.SpriteOf(GameArt.Avatar(i)))];
+
+        var node = root.AddChild("RoomSetupManager");
+        var matchmaking = node.AddComponent<RoomSetupManager>();
+        matchmaking.refund = node.AddComponent<BackendRefund>();
+        matchmaking.defaultProfilePic = pictures.defaultProfileSprite;
+
+        var rooms = OnlineRoomLayout.BuildPanel(root, navigator, matchmaking);
+        Node? waiting = null;
+        Node? lobby = null;
+        void LeaveWaiting()
+        {
+            matchmaking.StopMatchmaking();
+            waiting!.SetActive(false);
+        }
+
+        void LeaveLobby()
+        {
+            matchmaking.DisablePrivateRoom();
+            lobby!.SetActive(false);
+        }
+
+        waiting = WaitingScreenLayout.BuildPanel(root, matchmaking, LeaveWaiting);
+        lobby = PrivateLobbyLayout.BuildPanel(root, matchmaking, LeaveLobby);
+        navigator.OnlinePanel = rooms;
+        navigator.AddOverlay(waiting, LeaveWaiting);
+        navigator.AddOverlay(lobby, LeaveLobby);
+        return matchmaking;
+    }
+}

@@ -1,4 +1,6 @@
 using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Core;
 using Velmora.Game.Art;
 using Velmora.Game.Matchmaking;
 using Velmora.Game.Screens.Home;
@@ -42,8 +44,31 @@ public static class OnlineScreens
         waiting = WaitingScreenLayout.BuildPanel(root, matchmaking, LeaveWaiting);
         lobby = PrivateLobbyLayout.BuildPanel(root, matchmaking, LeaveLobby);
         navigator.OnlinePanel = rooms;
-        navigator.AddOverlay(waiting, LeaveWaiting);
-        navigator.AddOverlay(lobby, LeaveLobby);
+        OpenFromTile(root, navigator);
+        navigator.AddLeavable(waiting, LeaveWaiting);
+        navigator.AddLeavable(lobby, LeaveLobby);
         return matchmaking;
+    }
+
+    /// <summary>The home screen's online-play tile opens the room choice, for Classic unless an online mode was chosen.</summary>
+    private static void OpenFromTile(Node root, MenuNavigator navigator)
+    {
+        if (root.Find(HomeScreenLayout.OnlinePlayTile) is not { } tile || tile.GetComponent<Button>() is not { } button)
+        {
+            return;
+        }
+
+        tile.Find("Coming")?.SetActive(false);
+        button.Interactable = true;
+        button.OnClick.AddListener(() =>
+        {
+            var temp = TempGameManager.For(root.Host!);
+            if (temp.Mode == SelectedGameMode.Offline)
+            {
+                temp.selectedGameMode = (int)SelectedGameMode.Classic;
+            }
+
+            navigator.OpenOnline();
+        });
     }
 }

@@ -15,7 +15,7 @@ internal sealed class OnlineScreensFixture
 {
     public const float Frame = 1f / 30;
 
-    public OnlineScreensFixture(int devices, bool bots = true)
+    public OnlineScreensFixture(int devices, bool bots = true, Support.FakeChatService? chat = null)
     {
         Openings = new int[devices];
         for (var i = 0; i < devices; i++)
@@ -27,6 +27,11 @@ internal sealed class OnlineScreensFixture
             game.MyName = device.Client.NickName;
             game.MyPlayFabId = id;
             game.IsBotAvailable = bots;
+            if (chat is not null)
+            {
+                ChatClients.Use(host, () => chat.ClientFor(id));
+            }
+
             FrontScreens.Register(host);
             var index = i;
             host.Scenes.Register(SceneNames.OfflinePlay, 2, (_, _) => Openings![index]++);

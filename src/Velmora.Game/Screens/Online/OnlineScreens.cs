@@ -43,12 +43,18 @@ public static class OnlineScreens
 
         waiting = WaitingScreenLayout.BuildPanel(root, matchmaking, LeaveWaiting);
         lobby = PrivateLobbyLayout.BuildPanel(root, matchmaking, LeaveLobby);
+        var invitation = InvitationLayout.Build(root, matchmaking);
+        navigator.Overlays.Add(invitation);
+        ConnectChat(root);
         navigator.OnlinePanel = rooms;
         OpenFromTile(root, navigator);
         navigator.AddLeavable(waiting, LeaveWaiting);
         navigator.AddLeavable(lobby, LeaveLobby);
         return matchmaking;
     }
+
+    /// <summary>The chat connection lives for the whole run: the first home screen makes it (later copies remove themselves).</summary>
+    private static void ConnectChat(Node root) => root.AddChild("ChatInviteManager").AddComponent<ChatInviteManager>();
 
     /// <summary>The home screen's online-play tile opens the room choice, for Classic unless an online mode was chosen.</summary>
     private static void OpenFromTile(Node root, MenuNavigator navigator)

@@ -12,14 +12,15 @@ namespace Velmora.Game.Screens.Online;
 
 /// <summary>
 /// The private-room lobby, a panel over the home screen: the room code with a button that copies it for
-/// sharing, the player and up to three friends, and Play for the creator once everyone is in.
+/// sharing, the player and up to three friends in a row, an invitation by player id, and Play for the
+/// creator once everyone is in.
 /// </summary>
 public static class PrivateLobbyLayout
 {
     public const string PanelName = "PrivateLobby";
     public const string CopiedNotice = "Code copied. Send it to your friends!";
 
-    private static readonly float[] FriendX = [-200, 0, 200];
+    private static readonly float[] SeatX = [-225, -75, 75, 225];
 
     public static Node BuildPanel(Node parent, RoomSetupManager matchmaking, Action leave)
     {
@@ -33,9 +34,57 @@ public static class PrivateLobbyLayout
 
         var lobby = panel.AddComponent<PlayWithFriendsClassic>();
         var view = panel.AddComponent<LobbyView>();
+        BuildCode(card, lobby, matchmaking, view);
 
-        MenuKit.Text(card, "CodeCaption", 130, new Vector2(560, 40), "Room code", 28, MenuKit.Muted);
-        var codeBox = card.AddChild("CodeBox", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(400, 110)));
+        var notice = card.AddComponent<NoticeLine>();
+        notice.Label = MenuKit.Text(card, "Notice", 420, new Vector2(560, 36), "", 26, MenuKit.Gold);
+        var share = MenuKit.RaisedButton(card, "ShareCode", new Vector2(0, 330), new Vector2(330, 80), MenuKit.Violet, "Copy code", GameArt.IconShare, 32);
+        share.OnClick.AddListener(matchmaking.share_joincode);
+        matchmaking.JoinCodeShared += outcome =>
+        {
+            if (outcome.Result != ShareResult.NotShared)
+            {
+                notice.Show(CopiedNotice);
+            }
+        };
+
+        // The player first, then the friends' slots.
+        lobby.myImage = OnlineKit.Avatar(card, "Me", new Vector2(SeatX[0], 540), 116);
+        lobby.myImage.Sprite = GameArt.SpriteOf(GameArt.Avatar(0));
+        lobby.myName = MenuKit.Text(card, "MyName", 0, new Vector2(150, 36), "", 26, Color.White, bold: true);
+        lobby.myName.Node.Place(new Vector2(0.5f, 0), new Vector2(SeatX[0], 606), new Vector2(150, 36));
+        for (var i = 1; i < SeatX.Length; i++)
+        {
+            var frame = card.AddChild("Friend" + i, n => n.Place(new Vector2(0.5f, 0), new Vector2(SeatX[i], 482), new Vector2(150, 170)));
+            var ring = OnlineKit.Avatar(frame, "Avatar", new Vector2(0, 58), 116).Node.Parent!;
+            var friend = ring.AddChild("Friend", n => n.Stretch(6, 6, 6, 6)).AddComponent<Image>();
+            friend.PreserveAspect = true;
+            friend.RaycastTarget = false;
+            var info = new PlayerInfo
+            {
+                playerImage = friend,
+                playName = MenuKit.Text(frame, "Name", 124, new Vector2(150, 36), "", 26, Color.White, bold: true),
+            };
+            lobby.playersJoinedInfo.Add(info);
+            lobby.playerAvatar.Add(frame);
+            view.Slots.Add(info);
+        }
+
+        BuildInvite(card, view);
+        view.Status = MenuKit.Text(card, "Status", 826, new Vector2(560, 36), "", 26, MenuKit.Muted);
+        var play = MenuKit.RaisedButton(card, "Play", new Vector2(0, 868), new Vector2(300, 76), MenuKit.PlayGreen, "Play", GameArt.IconPlay, 38);
+        play.OnClick.AddListener(lobby.OnClick_PlayBtn);
+        lobby.plyBtn = play;
+        view.PlayButton = play;
+        matchmaking.playWithFriendsWaitingForPlayersInClassicPanel = panel;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildCode(Node card, PlayWithFriendsClassic lobby, RoomSetupManager matchmaking, LobbyView view)
+    {
+        MenuKit.Text(card, "CodeCaption", 126, new Vector2(560, 40), "Room code", 28, MenuKit.Muted);
+        var codeBox = card.AddChild("CodeBox", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 168), new Vector2(400, 104)));
         var codeFace = codeBox.AddComponent<Image>();
         codeFace.Shape = ImageShape.RoundedRectangle;
         codeFace.CornerRadius = 26;
@@ -49,47 +98,37 @@ public static class PrivateLobbyLayout
         code.Color = OnlineKit.Chosen;
         lobby.roomIdText = code;
         matchmaking.roomIdText = code;
+        view.MyId = MenuKit.Text(card, "MyId", 282, new Vector2(560, 34), "", 24, MenuKit.Muted);
+    }
 
-        var notice = card.AddComponent<NoticeLine>();
-        notice.Label = MenuKit.Text(card, "Notice", 404, new Vector2(560, 40), "", 26, MenuKit.Gold);
-        var share = MenuKit.RaisedButton(card, "ShareCode", new Vector2(0, 310), new Vector2(330, 80), MenuKit.Violet, "Copy code", GameArt.IconShare, 32);
-        share.OnClick.AddListener(matchmaking.share_joincode);
-        matchmaking.JoinCodeShared += outcome =>
-        {
-            if (outcome.Result != ShareResult.NotShared)
-            {
-                notice.Show(CopiedNotice);
-            }
-        };
+    private static void BuildInvite(Node card, LobbyView view)
+    {
+        MenuKit.Text(card, "InviteCaption", 664, new Vector2(560, 36), "Invite a friend by player id", 26, MenuKit.Muted);
+        var box = card.AddChild("FriendIdInput", n => n.Place(new Vector2(0.5f, 0), new Vector2(-90, 706), new Vector2(300, 76)));
+        var face = box.AddComponent<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.CornerRadius = 22;
+        face.Color = Color.Hex("#1B1846");
+        face.OutlineColor = OnlineKit.OpenEdge;
+        face.OutlineWidth = 3;
+        var input = box.AddComponent<InputField>();
+        input.CharacterLimit = 32;
+        input.TextLabel = Line(box.AddChild("Text", n => n.Stretch(14, 0, 14, 0)), "", Color.White);
+        input.Placeholder = Line(box.AddChild("Placeholder", n => n.Stretch(14, 0, 14, 0)), "Player id", new Color(255, 255, 255, 80));
+        var invite = MenuKit.RaisedButton(card, "Invite", new Vector2(170, 706), new Vector2(180, 76), MenuKit.Violet, "Invite", GameArt.IconMail, 32);
+        view.FriendId = input;
+        view.FriendStatus = MenuKit.Text(card, "FriendStatus", 790, new Vector2(560, 32), "", 24, MenuKit.Gold);
+        invite.OnClick.AddListener(view.Invite);
+    }
 
-        lobby.myImage = OnlineKit.Avatar(card, "Me", new Vector2(0, 500), 130);
-        lobby.myImage.Sprite = GameArt.SpriteOf(GameArt.Avatar(0));
-        lobby.myName = MenuKit.Text(card, "MyName", 572, new Vector2(300, 40), "", 30, Color.White, bold: true);
-
-        for (var i = 0; i < FriendX.Length; i++)
-        {
-            var frame = card.AddChild("Friend" + i, n => n.Place(new Vector2(0.5f, 0), new Vector2(FriendX[i], 636), new Vector2(180, 180)));
-            var ring = OnlineKit.Avatar(frame, "Avatar", new Vector2(0, 60), 116).Node.Parent!;
-            var friend = ring.AddChild("Friend", n => n.Stretch(6, 6, 6, 6)).AddComponent<Image>();
-            friend.PreserveAspect = true;
-            friend.RaycastTarget = false;
-            var info = new PlayerInfo
-            {
-                playerImage = friend,
-                playName = MenuKit.Text(frame, "Name", 128, new Vector2(180, 36), "", 26, Color.White, bold: true),
-            };
-            lobby.playersJoinedInfo.Add(info);
-            lobby.playerAvatar.Add(frame);
-            view.Slots.Add(info);
-        }
-
-        view.Status = MenuKit.Text(card, "Status", 812, new Vector2(560, 40), "", 28, MenuKit.Muted);
-        var play = MenuKit.RaisedButton(card, "Play", new Vector2(0, 864), new Vector2(300, 80), MenuKit.PlayGreen, "Play", GameArt.IconPlay, 40);
-        play.OnClick.AddListener(lobby.OnClick_PlayBtn);
-        lobby.plyBtn = play;
-        view.PlayButton = play;
-        matchmaking.playWithFriendsWaitingForPlayersInClassicPanel = panel;
-        panel.SetActive(false);
-        return panel;
+    private static Label Line(Node node, string text, Color color)
+    {
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 32;
+        label.Bold = true;
+        label.Color = color;
+        label.Align = TextAlign.Left;
+        return label;
     }
 }

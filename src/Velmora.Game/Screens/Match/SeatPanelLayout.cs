@@ -109,6 +109,7 @@ public static class SeatPanelLayout
         });
         panel.chatEmoji = bubble.AddChild("Emoji", n => n.Stretch(10, 10, 10, 10)).AddComponent<Image>();
         BuildChatBubble(node, seat, colour);
+        BuildAwayBadge(profile, panel);
 
         panel.botss.name = [.. BotNames.All];
         panel.botss.profilepic = BotNames.All.Select((_, i) => (Sprite?)GameArt.SpriteOf(GameArt.Avatar(i % GameArt.AvatarCount))).ToArray();
@@ -121,6 +122,20 @@ public static class SeatPanelLayout
         view.chat = chat;
         view.seatColor = colour;
         return panel;
+    }
+
+    /// <summary>"Away" across the avatar while the seat's player has lost the connection.</summary>
+    private static void BuildAwayBadge(Node profile, PlayerInfoUIController panel)
+    {
+        var away = profile.AddComponent<AwayBadge>();
+        away.panel = panel;
+        away.badge = profile.AddChild("Away", n =>
+        {
+            n.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(96, 34), Vector2.Half);
+            Rounded(n, new Color(20, 18, 50, 235), 17, Gold, 2).RaycastTarget = false;
+            n.SetActive(false);
+        });
+        Text(away.badge.AddChild("Text", n => n.Stretch()), AwayBadge.AwayText, 20, TextAlign.Center, Gold, bold: true);
     }
 
     /// <summary>What the seat's player wrote, over the panel at the bottom and under it at the top, towards the board.</summary>

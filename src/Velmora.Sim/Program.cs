@@ -27,15 +27,20 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(options);
         var records = new MatchRecord[options.Matches];
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         Parallel.For(
             0,
             options.Matches,
             new ParallelOptions { MaxDegreeOfParallelism = options.Parallel },
-            i => records[i] = SimMatch.Play(options, i));
+            i => records[i] = options.RulesOnly ? RulesMatch.Play(options, i) : SimMatch.Play(options, i));
         watch.Stop();
 
-        var totals = new SimTotals(options) { WallSeconds = watch.Elapsed.TotalSeconds };
+        var totals = new SimTotals(options)
+        {
+            WallSeconds = watch.Elapsed.TotalSeconds,
+            CpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds,
+        };
         foreach (var r in records)
         {
             totals.Add(r);

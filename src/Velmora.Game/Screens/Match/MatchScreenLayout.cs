@@ -43,6 +43,7 @@ public static class MatchScreenLayout
         root.AddChild("TempGameManager", n => n.AddComponent<TempGameManager>());
         var gameplayNode = root.AddChild("Gameplay");
         var gameplay = gameplayNode.AddComponent<OfflineGameplay>();
+        gameplayNode.AddComponent<ReceivedChat>();
         ConfigurePieces(gameplay);
         WireSounds(gameplay);
 

@@ -23,6 +23,9 @@ public sealed record SimOptions
         "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]\n" +
         "                   [--timeout-every N]   (every N-th throw of a person is left to time out)\n" +
         "                   [--rules-only]        (play on the rules core alone, without the engine and its frames)\n" +
+        "       Velmora.Sim verify FILE       (check a match log against its commitment; prints the board after every move)\n" +
+        "       Velmora.Sim dice N            (N throws drawn as the room service draws them, against the distributions)\n" +
+        "       Velmora.Sim bench-verify [N]  (time the replay and check of a four-seat log on one thread)\n" +
         "  --seats bots: every seat a bot; mixed: seat 0 an auto-played person, the rest bots;\n" +
         "  humans (with --mode offline): every seat an auto-played person sharing the device";
 

@@ -123,6 +123,13 @@ public sealed class LoopbackClient : IMultiplayerClient
         _network.JoinRandom(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal));
     }
 
+    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions createWith)
+    {
+        ArgumentNullException.ThrowIfNull(expectedProperties);
+        ArgumentNullException.ThrowIfNull(createWith);
+        _network.JoinRandom(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal), createWith);
+    }
+
     public void CreateRoom(string? name, RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -142,7 +142,7 @@ public sealed class LoopbackNetwork
         client.Notify(() => client.ApplyRoomList(list));
     }
 
-    internal void JoinRandom(LoopbackClient client, IReadOnlyDictionary<string, object> expected)
+    internal void JoinRandom(LoopbackClient client, IReadOnlyDictionary<string, object> expected, RoomOptions? createIfNone = null)
     {
         if (Refuse(client, client.ApplyJoinRandomFailed))
         {
@@ -150,6 +150,12 @@ public sealed class LoopbackNetwork
         }
 
         var room = _rooms.FirstOrDefault(r => r.IsOpen && r.IsVisible && !r.IsFull && RoomValues.Matches(r.Properties, expected));
+        if (room is null && createIfNone is not null)
+        {
+            Create(client, null, createIfNone);
+            return;
+        }
+
         if (room is null)
         {
             client.Notify(() => client.ApplyJoinRandomFailed("No match found"));

@@ -125,6 +125,10 @@ public sealed class OfflineMultiplayerClient : IMultiplayerClient
     public void JoinRandomRoom(IReadOnlyDictionary<string, object> expectedProperties) =>
         JoinRandomFailed?.Invoke("No match found");
 
+    // Offline there is nobody to meet: like the random join, it finds nothing.
+    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions createWith) =>
+        JoinRandomFailed?.Invoke("No match found");
+
     public void CreateRoom(string? name, RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -60,12 +60,12 @@ public interface IMultiplayerClient
     void JoinRandomRoom(IReadOnlyDictionary<string, object> expectedProperties);
 
     /// <summary>
-    /// Joins an open room as <see cref="JoinRandomRoom"/> does, and when none matches creates one named
-    /// by the service with <paramref name="createWith"/>, in one step, so two players searching at
-    /// the same moment meet instead of both creating a room. Answered by <see cref="JoinedRoom"/>
-    /// (after <see cref="CreatedRoom"/> when it created the room) or <see cref="JoinRandomFailed"/>.
+    /// Joins an open room whose properties include every pair of <paramref name="expectedProperties"/>,
+    /// or, when none does, creates one with <paramref name="options"/> (named by the service) in the
+    /// same step of the service, so that two players searching at the same moment meet in one room.
+    /// Answered by <see cref="JoinedRoom"/>, after <see cref="CreatedRoom"/> when it made the room.
     /// </summary>
-    void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions createWith);
+    void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions options);
 
     /// <summary>Creates and joins a room; a null name lets the service choose one.</summary>
     void CreateRoom(string? name, RoomOptions options);

@@ -123,14 +123,20 @@ public sealed class LoopbackClient : IMultiplayerClient
         _network.JoinRandom(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal));
     }
 
-    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions createWith)
+    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(expectedProperties);
-        ArgumentNullException.ThrowIfNull(createWith);
-        _network.JoinRandom(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal), createWith);
+        CheckOptions(options);
+        _network.JoinRandomOrCreate(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal), options);
     }
 
     public void CreateRoom(string? name, RoomOptions options)
+    {
+        CheckOptions(options);
+        _network.Create(this, name, options);
+    }
+
+    private static void CheckOptions(RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         foreach (var (key, value) in options.CustomProperties)
@@ -140,8 +146,6 @@ public sealed class LoopbackClient : IMultiplayerClient
                 throw new ArgumentException($"room property \"{key}\" of type {value?.GetType().Name} cannot be stored", nameof(options));
             }
         }
-
-        _network.Create(this, name, options);
     }
 
     public void JoinRoom(string name) => _network.JoinNamed(this, name);

@@ -21,18 +21,19 @@ public interface IRoomHub
 
     Task<JoinReply> JoinRoom(string name);
 
-    Task LeaveRoom();
+    /// <summary>Returns the sequence number of the leave (every request that changes the room returns its step's number).</summary>
+    Task<long> LeaveRoom();
 
     /// <summary>Master client only.</summary>
-    Task SetAccess(bool isOpen, bool isVisible);
+    Task<long> SetAccess(bool isOpen, bool isVisible);
 
-    Task SetProperties(WireEntry[] changes);
+    Task<long> SetProperties(WireEntry[] changes);
 
     /// <summary>Sends an event to the room; returns its sequence number.</summary>
     Task<long> RaiseEvent(byte code, WireValue? content);
 
     /// <summary>Master client only: every other member loads <paramref name="scene"/>.</summary>
-    Task RequestSceneLoad(string scene);
+    Task<long> RequestSceneLoad(string scene);
 
     /// <summary>The room's steps after <paramref name="after"/>, in order.</summary>
     Task<RoomStep[]> Tail(long after);

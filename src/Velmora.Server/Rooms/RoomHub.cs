@@ -46,23 +46,25 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
 
     public async Task<JoinReply> JoinRoom(string name) => await JoinedAsync(await host.JoinAsync(Caller, name));
 
-    public async Task LeaveRoom()
+    public async Task<long> LeaveRoom()
     {
-        Check(await host.LeaveAsync(Caller));
+        var left = Check(await host.LeaveAsync(Caller));
         if (Context.Items.ContainsKey(LobbyKey))
         {
             await Groups.AddToGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
             await Clients.Caller.RoomList(await host.ListAsync());
         }
+
+        return LastStep(left);
     }
 
-    public async Task SetAccess(bool isOpen, bool isVisible) => Check(await host.SetAccessAsync(Caller, isOpen, isVisible));
+    public async Task<long> SetAccess(bool isOpen, bool isVisible) => LastStep(Check(await host.SetAccessAsync(Caller, isOpen, isVisible)));
 
-    public async Task SetProperties(WireEntry[] changes) => Check(await host.SetPropertiesAsync(Caller, changes ?? []));
+    public async Task<long> SetProperties(WireEntry[] changes) => LastStep(Check(await host.SetPropertiesAsync(Caller, changes ?? [])));
 
     public async Task<long> RaiseEvent(byte code, WireValue? content) => Check(await host.RaiseAsync(Caller, code, content)).Sequence;
 
-    public async Task RequestSceneLoad(string scene) => Check(await host.RequestSceneLoadAsync(Caller, scene));
+    public async Task<long> RequestSceneLoad(string scene) => LastStep(Check(await host.RequestSceneLoadAsync(Caller, scene)));
 
     public Task<RoomStep[]> Tail(long after) => host.TailAsync(Caller, after);
 
@@ -78,6 +80,8 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
     public Task<double> Time() => Task.FromResult(clock.Now);
 
     private RoomCaller Caller => new(Context.UserIdentifier!, Context.Items[NickKey] as string ?? "", Context.ConnectionId);
+
+    private static long LastStep(RoomOutcome outcome) => outcome.Steps.Count == 0 ? 0 : outcome.Steps[^1].Sequence;
 
     private static RoomOutcome Check(RoomOutcome outcome) =>
         outcome.Ok ? outcome : throw new HubException(outcome.Error);

@@ -78,9 +78,11 @@ public sealed class OnlineDevices : IAsyncDisposable
         if (live.All(c => c.Idle))
             return;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-        // New requests start only on a frame, so one wait covers everything sent in this one.
+        // New requests start only on a frame, so one wait covers everything sent in this one; then every
+        // member hears the room up to the last step any request made.
         await Task.WhenAll(live.Select(c => c.WhenAnsweredAsync())).WaitAsync(timeout.Token);
-        await Task.WhenAll(live.Where(c => c.IsConnected).Select(c => c.MeasureClockAsync())).WaitAsync(timeout.Token);
+        var target = live.Max(c => c.HighestKnownSequence);
+        await Task.WhenAll(live.Where(c => (c.InRoom || c.Joining) && c.IsConnected).Select(c => c.WhenHeardAsync(target))).WaitAsync(timeout.Token);
     }
 
     public async ValueTask DisposeAsync()

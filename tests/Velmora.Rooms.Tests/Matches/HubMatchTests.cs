@@ -15,11 +15,11 @@ public sealed class HubMatchTests
     [InlineData(3, 3, SelectedGameMode.Terminate)]
     public async Task Every_device_ends_with_the_same_board_scores_and_results(int devices, int players, SelectedGameMode mode)
     {
-        await using var server = await RoomServer.StartAsync();
+        await using var server = await RoomServer.StartAsync(settings: HubMatch.ServerSettings);
         var match = await HubMatch.StartAsync(server, devices, players, mode);
         await using var _ = match.Online;
 
-        Assert.True(await match.PlayToTheEndAsync(), "the match did not end on every device");
+        Assert.True(await match.PlayToTheEndAsync(), "the match did not end on every device:\n" + string.Join("\n--\n", Enumerable.Range(0, devices).Select(match.State)) + "\n" + match.Divergence());
 
         var first = match.Board(0);
         for (var d = 1; d < devices; d++)

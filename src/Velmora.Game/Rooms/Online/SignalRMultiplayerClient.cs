@@ -25,6 +25,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly List<Func<Task>> _outbox = [];
     private readonly List<Task> _inFlight = [];
+    private readonly List<(long Sequence, TaskCompletionSource Done)> _heardWaiters = [];
     private readonly List<RoomPlayer> _players = [];
     private readonly HashSet<int> _away = [];
     private readonly Dictionary<string, object> _properties = new(StringComparer.Ordinal);
@@ -42,6 +43,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
     private double _ttl = 30;
     private double _reconnectingSince = double.NaN;
     private double _lastClockSync;
+    private long _highestHeard;
+    private long _highestAnswered;
 
     public SignalRMultiplayerClient(EngineHost host, RoomServiceSettings settings)
     {
@@ -59,7 +62,11 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
             })
             .WithAutomaticReconnect(new ReconnectPolicy(settings.ReconnectDelays, () => TimeSpan.FromSeconds(_ttl + 5)))
             .Build();
-        _connection.On<RoomStep>(nameof(IRoomHubClient.Step), step => _inbox.Enqueue(() => Accept(step)));
+        _connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
+        {
+            _inbox.Enqueue(() => Accept(step));
+            Heard(step.Sequence);
+        });
         _connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), list => _inbox.Enqueue(() => ApplyRoomList(list)));
         _connection.Reconnecting += _ =>
         {
@@ -145,6 +152,9 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
 
     public bool InRoom => _roomInfo is not null;
 
+    /// <summary>A create or join has been asked for and not yet answered.</summary>
+    public bool Joining => _joining;
+
     public string UserId { get; private set; } = "";
 
     public string NickName { get; set; } = "";
@@ -205,6 +215,29 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
     /// <summary>True when the inbox has something for the next <see cref="Pump"/>.</summary>
     public bool HasArrivals => !_inbox.IsEmpty;
 
+    /// <summary>The highest step number this device knows the room has reached: heard, or answered to its own request.</summary>
+    public long HighestKnownSequence
+    {
+        get
+        {
+            lock (_heardWaiters)
+                return Math.Max(_highestHeard, _highestAnswered);
+        }
+    }
+
+    /// <summary>Completes once a step numbered <paramref name="sequence"/> or later has reached the inbox.</summary>
+    public Task WhenHeardAsync(long sequence)
+    {
+        lock (_heardWaiters)
+        {
+            if (_highestHeard >= sequence)
+                return Task.CompletedTask;
+            var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _heardWaiters.Add((sequence, waiter));
+            return waiter.Task;
+        }
+    }
+
     // ---- connection ----------------------------------------------------------------------------
 
     public void Connect()
@@ -250,11 +283,11 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
         Join(() => _connection.InvokeAsync<JoinReply>(nameof(IRoomHub.JoinRandom), expected, null), error => JoinRandomFailed?.Invoke(error));
     }
 
-    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions createWith)
+    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(expectedProperties);
         var expected = WireConvert.FromProperties(expectedProperties);
-        var create = WireConvert.FromOptions(null, createWith);
+        var create = WireConvert.FromOptions(null, options);
         Join(() => _connection.InvokeAsync<JoinReply>(nameof(IRoomHub.JoinRandom), expected, create), error => JoinRandomFailed?.Invoke(error));
     }
 
@@ -275,7 +308,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
         DropRoomState();
         Call(async () =>
         {
-            await _connection.InvokeAsync(nameof(IRoomHub.LeaveRoom));
+            Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.LeaveRoom)));
             _inbox.Enqueue(() => LeftRoom?.Invoke());
         });
     }
@@ -283,7 +316,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
     public void SetRoomAccess(bool isOpen, bool isVisible)
     {
         if (InRoom)
-            Call(() => _connection.InvokeAsync(nameof(IRoomHub.SetAccess), isOpen, isVisible));
+            Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.SetAccess), isOpen, isVisible)));
     }
 
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
@@ -292,7 +325,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
         if (!InRoom)
             return;
         var wire = WireConvert.FromProperties(changes);
-        Call(() => _connection.InvokeAsync(nameof(IRoomHub.SetProperties), wire));
+        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.SetProperties), wire)));
     }
 
     public bool RaiseEvent(byte code, object? content)
@@ -300,7 +333,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
         if (!InRoom)
             return false;
         var wire = WireConvert.FromContent(RoomValues.CopyEventContent(content));
-        Call(() => _connection.InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), code, wire));
+        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), code, wire)));
         return true;
     }
 
@@ -308,7 +341,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
     public void RequestSceneLoad(string sceneName)
     {
         if (InRoom)
-            Call(() => _connection.InvokeAsync(nameof(IRoomHub.RequestSceneLoad), sceneName));
+            Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RequestSceneLoad), sceneName)));
     }
 
     public void LoadLevel(string sceneName) => _host.Scenes.Load(sceneName);
@@ -350,7 +383,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
             var welcome = await HelloAsync();
             // A seat kept from an earlier run of the game cannot be played on: this device knows nothing of that match.
             if (welcome.KeptRoom is not null)
-                await _connection.InvokeAsync(nameof(IRoomHub.LeaveRoom));
+                await _connection.InvokeAsync<long>(nameof(IRoomHub.LeaveRoom));
             _inbox.Enqueue(() =>
             {
                 _live = true;
@@ -441,6 +474,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
         Call(async () =>
         {
             var reply = await request();
+            if (reply.Room is { } joined)
+                Answered(joined.Sequence);
             _inbox.Enqueue(() => ApplyJoinReply(reply, failed));
         }, failed);
     }
@@ -485,6 +520,25 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposa
         const string marker = "HubException: ";
         var at = e.Message.IndexOf(marker, StringComparison.Ordinal);
         return e is Microsoft.AspNetCore.SignalR.HubException && at >= 0 ? e.Message[(at + marker.Length)..] : e.Message;
+    }
+
+    private void Heard(long sequence)
+    {
+        lock (_heardWaiters)
+        {
+            _highestHeard = Math.Max(_highestHeard, sequence);
+            foreach (var w in _heardWaiters.Where(w => w.Sequence <= sequence).ToArray())
+            {
+                _heardWaiters.Remove(w);
+                w.Done.TrySetResult();
+            }
+        }
+    }
+
+    private void Answered(long sequence)
+    {
+        lock (_heardWaiters)
+            _highestAnswered = Math.Max(_highestAnswered, sequence);
     }
 
     private void Track(Task task)

@@ -25,6 +25,14 @@ public static class GameArt
     private static readonly Lazy<Texture> _iconBack = new(IconPainter.Back);
     private static readonly Lazy<Texture> _iconPlay = new(IconPainter.Play);
     private static readonly Lazy<Texture> _iconCrown = new(IconPainter.Crown);
+    private static readonly Lazy<Texture> _iconTick = new(IconPainter.Tick);
+    private static readonly Lazy<Texture> _iconCross = new(IconPainter.Cross);
+    private static readonly Lazy<Texture> _iconWallet = new(IconPainter.Wallet);
+    private static readonly Lazy<Texture> _iconShare = new(IconPainter.Share);
+    private static readonly Lazy<Texture> _iconMail = new(IconPainter.Mail);
+    private static readonly Lazy<Texture> _iconLogout = new(IconPainter.Logout);
+    private static readonly Lazy<Texture> _iconTrophy = new(IconPainter.Trophy);
+    private static readonly Lazy<Texture> _iconGlobe = new(IconPainter.Globe);
     private static readonly Lazy<Texture> _timerRing = new(IconPainter.TimerRing);
     private static readonly Lazy<Texture> _turnArrow = new(ArrowPainter.Paint);
     private static readonly Lazy<Texture> _logo = new(EmblemPainter.PaintLogo);
@@ -75,6 +83,22 @@ public static class GameArt
     public static Texture IconPlay => _iconPlay.Value;
 
     public static Texture IconCrown => _iconCrown.Value;
+
+    public static Texture IconTick => _iconTick.Value;
+
+    public static Texture IconCross => _iconCross.Value;
+
+    public static Texture IconWallet => _iconWallet.Value;
+
+    public static Texture IconShare => _iconShare.Value;
+
+    public static Texture IconMail => _iconMail.Value;
+
+    public static Texture IconLogout => _iconLogout.Value;
+
+    public static Texture IconTrophy => _iconTrophy.Value;
+
+    public static Texture IconGlobe => _iconGlobe.Value;
 
     /// <summary>A white ring for the seat panel's radial turn timer (tint it, fill it radially).</summary>
     public static Texture TimerRing => _timerRing.Value;

@@ -70,6 +70,46 @@ public static class IconPainter
         return canvas.ToTexture("timer-ring");
     }
 
+    /// <summary>The result pop-up's success mark.</summary>
+    public static Texture Tick() => Glyph("icon-tick", Shapes.Union(
+        Shapes.Capsule(22, 50, 40, 68, 7),
+        Shapes.Capsule(40, 68, 76, 28, 7)));
+
+    /// <summary>The result pop-up's failure mark.</summary>
+    public static Texture Cross() => Glyph("icon-cross", Shapes.Union(
+        Shapes.Capsule(26, 26, 70, 70, 7),
+        Shapes.Capsule(70, 26, 26, 70, 7)));
+
+    public static Texture Wallet() => Glyph("icon-wallet", Shapes.Subtract(
+        Shapes.Union(Shapes.Box(12, 28, 72, 54, 10), Shapes.Box(20, 16, 52, 16, 6)),
+        Shapes.Union(Shapes.Box(58, 44, 30, 22, 6), Shapes.Box(24, 22, 44, 6, 2))));
+
+    public static Texture Share() => Glyph("icon-share", Shapes.Union(
+        Shapes.Circle(70, 24, 11), Shapes.Circle(26, 48, 11), Shapes.Circle(70, 72, 11),
+        Shapes.Capsule(26, 48, 70, 24, 4), Shapes.Capsule(26, 48, 70, 72, 4)));
+
+    public static Texture Mail() => Glyph("icon-mail", Shapes.Subtract(
+        Shapes.Box(10, 22, 76, 52, 8),
+        Shapes.Union(Shapes.Capsule(18, 32, 48, 54, 3.5f), Shapes.Capsule(78, 32, 48, 54, 3.5f))));
+
+    public static Texture Logout() => Glyph("icon-logout", Shapes.Union(
+        Shapes.Subtract(Shapes.Box(12, 14, 46, 68, 8), Shapes.Box(20, 22, 30, 52, 3)),
+        Shapes.Capsule(40, 48, 82, 48, 5),
+        Shapes.Capsule(82, 48, 68, 34, 5),
+        Shapes.Capsule(82, 48, 68, 62, 5)));
+
+    public static Texture Trophy() => Glyph("icon-trophy", Shapes.Union(
+        Shapes.Subtract(Shapes.Box(26, 12, 44, 40, 18), Shapes.Box(26, 6, 44, 8)),
+        Shapes.Ring(26, 30, 12, 6), Shapes.Ring(70, 30, 12, 6),
+        Shapes.Box(43, 50, 10, 18, 2), Shapes.Box(28, 70, 40, 12, 4)));
+
+    public static Texture Globe() => Glyph("icon-globe", Shapes.Union(
+        Shapes.Ring(48, 48, 34, 6),
+        Shapes.Outline(Shapes.Ellipse(48, 48, 14, 34), 6),
+        Shapes.Capsule(16, 48, 80, 48, 3),
+        Shapes.Capsule(22, 32, 74, 32, 3),
+        Shapes.Capsule(22, 64, 74, 64, 3)));
+
     private static Sdf Speaker() => Shapes.Union(
         Shapes.Box(10, 36, 20, 24, 4),
         Shapes.Grow(Shapes.Polygon(26, 38, 50, 18, 50, 78, 26, 58), 2));

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Velmora.Contracts.Backend;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Json;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
+using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms;
@@ -15,7 +17,6 @@ public sealed partial class PlayerInfoUIController
 {
     public const float DetailsDelaySeconds = 5f;
     public const float SkipMarkerSeconds = 2f;
-    public const string DetailsPath = "/api/players/details";
 
     /// <summary>The timer empties in <see cref="AppConstants.TimeForMoveTimer"/> seconds.</summary>
     private const float FillPerSecond = 1f / AppConstants.TimeForMoveTimer;
@@ -150,18 +151,15 @@ public sealed partial class PlayerInfoUIController
                 break;
             }
 
-            var request = HttpRequest.PostForm(GameManager.For(Host).adminurl + DetailsPath, new HttpForm().AddField("player_id", seat._userId))
-                .WithHeader("Authorization", "Bearer " + Host.Platform.Preferences.GetString(PreferenceKeys.Token));
-            var sending = Host.Platform.Http.SendAsync(request);
-            yield return sending;
-            var reply = sending.IsCompletedSuccessfully ? sending.GetAwaiter().GetResult() : HttpReply.NetworkError("request failed");
-            if (!reply.IsSuccess)
+            var call = Backend.Post(Host, BackendPaths.PlayersDetails, new HttpForm().AddField("player_id", seat._userId));
+            yield return call.Task;
+            if (call.Failed)
             {
-                GameLog.Error(reply.Error);
+                CustomLogger.ShowErrorLog(call.Error, this);
                 continue;
             }
 
-            ReadStatistics(reply.Text);
+            ReadStatistics(call.Text);
             break;
         }
 
@@ -173,16 +171,16 @@ public sealed partial class PlayerInfoUIController
         JsonItem players;
         try
         {
-            players = JsonItem.Parse(text)["players"];
+            players = JsonItem.Parse(text)[nameof(PlayerDetailsReply.players)];
         }
-        catch (System.Text.Json.JsonException ex)
+        catch (FormatException ex)
         {
-            GameLog.Error(ex.Message);
+            CustomLogger.ShowErrorLog(ex.Message, this);
             return;
         }
 
-        loss = players["no_of_loose"].Text;
-        win = players["no_of_total_win"].Text;
+        loss = players[nameof(PlayerRecord.no_of_loose)].Text;
+        win = players[nameof(PlayerRecord.no_of_total_win)].Text;
         if (int.TryParse(win, NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(loss, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
         {

@@ -1,3 +1,4 @@
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 
 namespace Velmora.Server.Banners;
@@ -11,11 +12,9 @@ public static class BannerEndpoints
     {
         var rows = await banners.ListAsync(http.RequestAborted);
         var baseUrl = http.Request.BaseUrl();
-        return Results.Json(new
-        {
-            status = "Success",
-            data = rows.Select(b => new { id = ApiTime.Id(b.Id), image = b.ImageUrl.StartsWith('/') ? baseUrl + b.ImageUrl : b.ImageUrl }),
-        });
+        return Results.Json(new ListReply<BannerEntry>(
+            OutcomeWords.Success,
+            rows.Select(b => new BannerEntry(ApiTime.Id(b.Id), b.ImageUrl.StartsWith('/') ? baseUrl + b.ImageUrl : b.ImageUrl))));
     }
 
     /// <summary>The seeded banner pictures, drawn on request: /media/banners/1.png and so on.</summary>

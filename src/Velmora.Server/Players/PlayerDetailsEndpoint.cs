@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Options;
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Ledger;
@@ -32,55 +33,27 @@ public static class PlayerDetailsEndpoint
         var ct = http.RequestAborted;
         var player = await players.GetAsync(wanted, ct) ?? throw RequestRefusedException.Declined("No such player");
         var botStatus = await settings.GetAsync(SettingsStore.BotStatus, ct) ?? bot.Value.BoatStatus;
-        var app = new { version_control = release.Value.VersionControl, app_link = release.Value.AppLink };
+        var app = new AppRelease(release.Value.VersionControl, release.Value.AppLink);
+        var bots = new BotRecord(botStatus);
 
         if (wanted != http.User.PlayerId())
         {
-            return Results.Json(new
-            {
-                status = "Success",
-                players = new
-                {
-                    id = ApiTime.Id(player.Id),
-                    first_name = player.FirstName,
-                    no_of_total_win = ApiTime.Id(player.Wins),
-                    no_of_loose = ApiTime.Id(player.Losses),
-                    banned = ApiTime.Id(player.Banned),
-                },
-                bot = new { boat_status = botStatus },
-                App = app,
-            }, AsWritten);
+            var record = new PlayerRecord(
+                ApiTime.Id(player.Id), player.FirstName, ApiTime.Id(player.Banned), ApiTime.Id(player.Wins), ApiTime.Id(player.Losses));
+            return Results.Json(new PlayerDetailsReply(OutcomeWords.Success, record, null, null, null, bots, app), AsWritten);
         }
 
         Balances balances;
         await using (var connection = await database.OpenAsync(ct))
             balances = await LedgerBook.BalancesAsync(connection, null, player.Id);
 
-        return Results.Json(new
-        {
-            status = "Success",
-            players = new
-            {
-                id = ApiTime.Id(player.Id),
-                first_name = player.FirstName,
-                email = player.Email,
-                banned = ApiTime.Id(player.Banned),
-                no_of_total_win = ApiTime.Id(player.Wins),
-                no_of_loose = ApiTime.Id(player.Losses),
-                join_code = player.JoinCode ?? "",
-                refer_code = player.ReferCode,
-            },
-            wallet = new
-            {
-                current_amount = Money.Format(balances.MainWallet),
-                play_balance = Money.Format(balances.Play),
-                winning_balance = Money.Format(balances.Winning),
-                amount_in_hold = Money.Format(balances.Held),
-            },
-            bonus_wallet = new { current_amount = Money.Format(balances.Bonus) },
-            mobile = player.Mobile ?? "",
-            bot = new { boat_status = botStatus },
-            App = app,
-        }, AsWritten);
+        var own = new PlayerRecord(
+            ApiTime.Id(player.Id), player.FirstName, ApiTime.Id(player.Banned), ApiTime.Id(player.Wins), ApiTime.Id(player.Losses),
+            email: player.Email, join_code: player.JoinCode ?? "", refer_code: player.ReferCode);
+        var wallet = new WalletRecord(
+            Money.Format(balances.MainWallet), Money.Format(balances.Play), Money.Format(balances.Winning), Money.Format(balances.Held));
+        return Results.Json(
+            new PlayerDetailsReply(OutcomeWords.Success, own, wallet, new AmountRecord(Money.Format(balances.Bonus)), player.Mobile ?? "", bots, app),
+            AsWritten);
     }
 }

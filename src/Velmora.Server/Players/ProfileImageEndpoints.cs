@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Options;
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Media;
@@ -22,7 +23,7 @@ public static class ProfileImageEndpoints
         var url = version is null
             ? player.PictureUrl ?? ""
             : string.Create(CultureInfo.InvariantCulture, $"{http.Request.BaseUrl()}/media/players/{playerId}/{version}");
-        return Results.Json(new { status = "Success", data = new { image = url } });
+        return Results.Json(new ProfileImageReply(OutcomeWords.Success, new ProfileImageData(url)));
     }
 
     public static async Task<IResult> SaveAsync(HttpContext http, IOptions<RequestLimitsOptions> limits, PlayerImageStore images)

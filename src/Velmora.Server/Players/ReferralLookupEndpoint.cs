@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 using Velmora.Server.Settings;
 
@@ -13,7 +14,7 @@ public static class ReferralLookupEndpoint
         var code = form.Required("refer_code");
         var owner = await players.FindByReferCodeAsync(code, http.RequestAborted);
         return owner is null
-            ? Results.Json(new { status = "fail", message = "wrong code" })
-            : Results.Json(new { status = "success", players = new { user_id = ApiTime.Id(owner.Value) } });
+            ? Results.Json(new ReferralLookupReply(OutcomeWords.Fail, "wrong code", null))
+            : Results.Json(new ReferralLookupReply(OutcomeWords.LowerSuccess, null, new ReferralOwner(ApiTime.Id(owner.Value))));
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Settings;
@@ -13,18 +14,10 @@ public static class WalletEndpoints
         var form = await http.ReadFormAsync(limits);
         var playerId = form.OwnPlayerId(http.User.PlayerId());
         var rows = await wallet.HistoryAsync(playerId, http.RequestAborted);
-        return Results.Json(new
-        {
-            status = "Success",
-            data = rows.Select(r => new
-            {
-                notes = r.Notes,
-                amount = Money.Format(Math.Abs(r.Amount)),
-                type = r.Amount >= 0 ? "credit" : "debit",
-                wallet_type = r.ShownAs,
-                created_at = ApiTime.Format(r.CreatedAt),
-            }),
-        });
+        return Results.Json(new ListReply<HistoryEntry>(
+            OutcomeWords.Success,
+            rows.Select(r => new HistoryEntry(
+                r.Notes, Money.Format(Math.Abs(r.Amount)), r.Amount >= 0 ? "credit" : "debit", r.ShownAs, ApiTime.Format(r.CreatedAt)))));
     }
 
     public static async Task<IResult> WithdrawalListAsync(HttpContext http, IOptions<RequestLimitsOptions> limits, WithdrawalService withdrawals)
@@ -32,7 +25,7 @@ public static class WalletEndpoints
         var form = await http.ReadFormAsync(limits);
         var playerId = form.OwnPlayerId(http.User.PlayerId());
         var rows = await withdrawals.ListAsync(playerId, http.RequestAborted);
-        return Results.Json(new { status = "Success", data = rows.Select(WithdrawalReply.From) });
+        return Results.Json(new ListReply<WithdrawalEntry>(OutcomeWords.Success, rows.Select(WithdrawalReply.From)));
     }
 
     public static async Task<IResult> WithdrawAsync(HttpContext http, IOptions<RequestLimitsOptions> limits, WithdrawalService withdrawals)

@@ -1,15 +1,15 @@
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 
 namespace Velmora.Server.Wallet;
 
 /// <summary>One element of the withdrawal list; amt_withdraw is whole rupees, as the client reads it.</summary>
-public sealed record WithdrawalReply(
-    string id, string status, string amt_withdraw, string payment_type, string transcation_number, string created_at)
+public static class WithdrawalReply
 {
-    public static WithdrawalReply From(WithdrawalRow row)
+    public static WithdrawalEntry From(WithdrawalRow row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return new WithdrawalReply(
+        return new WithdrawalEntry(
             ApiTime.Id(row.Id), row.Status, Money.Format(row.Amount), row.PaymentType, row.TransactionNumber ?? "", ApiTime.Format(row.CreatedAt));
     }
 }

@@ -1,0 +1,3 @@
+namespace Velmora.Contracts.Backend;
+
+public sealed record ProfileImageData(string image);

@@ -7,6 +7,7 @@ using Velmora.Desktop.Platform;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Text;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Scene;
@@ -164,8 +165,9 @@ public sealed class GameWindow : IDisposable
                 Raylib.BeginTextureMode(canvas);
                 Raylib.ClearBackground(CanvasClear);
                 renderer.Draw(host.Roots);
+                FocusRing.Draw(host.Input.Selected);
                 Raylib.EndTextureMode();
-                if (_options.ShotDir is { } shotDir && Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (_options.ShotDir is { } shotDir && host.Input.WasPressed(Key.F12))
                 {
                     var shot = Path.Combine(shotDir, $"shot-{++shots:D2}.png");
                     Console.WriteLine(CanvasScreenshot.Save(canvas, shot) ? $"screenshot: {Path.GetFullPath(shot)}" : $"could not write {shot}");

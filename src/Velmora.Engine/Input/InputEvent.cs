@@ -10,7 +10,8 @@ public enum InputEventKind
 }
 
 /// <summary>One input event from the window, in canvas coordinates.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, char Character = '\0', Key Key = Key.None)
+/// <remarks><see cref="Shift"/> tells whether a shift key was held with a key press (Shift+Tab walks back).</remarks>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, char Character = '\0', Key Key = Key.None, bool Shift = false)
 {
     public static InputEvent Move(Vector2 p) => new(InputEventKind.PointerMove, p);
 
@@ -20,5 +21,5 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
 
     public static InputEvent Char(char c) => new(InputEventKind.Character, Character: c);
 
-    public static InputEvent KeyPress(Key k) => new(InputEventKind.KeyDown, Key: k);
+    public static InputEvent KeyPress(Key k, bool shift = false) => new(InputEventKind.KeyDown, Key: k, Shift: shift);
 }

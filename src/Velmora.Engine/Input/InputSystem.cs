@@ -7,7 +7,9 @@ namespace Velmora.Engine.Input;
 /// <summary>
 /// Queues events from the window (or a test) and, in the first phase of each frame, routes them:
 /// pointers to the topmost node under them that catches input, characters and editing keys to the
-/// focused input field. A click is a press and a release over the same interactable button.
+/// focused input field, navigation keys to the <see cref="Navigation"/> focus. A click is a press and
+/// a release over the same interactable button. A key the editing field or the focus used is not
+/// reported by <see cref="WasPressed"/>, so Enter on a selected button does not also throw the dice.
 /// </summary>
 public sealed class InputSystem
 {
@@ -18,7 +20,14 @@ public sealed class InputSystem
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The input field being edited (typed characters go into it).</summary>
     public InputField? Focused { get; private set; }
+
+    /// <summary>Keyboard focus across the clickable widgets of the screen: Tab, arrows, Enter.</summary>
+    public FocusNavigator Navigation { get; } = new();
+
+    /// <summary>The widget the keyboard has selected, or null.</summary>
+    public Scene.Component? Selected => Navigation.Selected;
 
     public void Enqueue(InputEvent e) => _queue.Enqueue(e);
 
@@ -38,12 +47,16 @@ public sealed class InputSystem
         }
     }
 
-    /// <summary>True in the frame whose input phase saw the key pressed.</summary>
+    /// <summary>Queues a key press, as the window does.</summary>
+    public void Press(Key key, bool shift = false) => Enqueue(InputEvent.KeyPress(key, shift));
+
+    /// <summary>True in the frame whose input phase saw the key pressed and nothing else used it.</summary>
     public bool WasPressed(Key key) => _pressedThisFrame.Contains(key);
 
     internal void Process(IReadOnlyList<Node> roots)
     {
         _pressedThisFrame.Clear();
+        Navigation.UseRoots(roots);
         while (_queue.TryDequeue(out var e))
         {
             switch (e.Kind)
@@ -54,6 +67,7 @@ public sealed class InputSystem
                     break;
                 case InputEventKind.PointerDown:
                     PointerPosition = e.Position;
+                    Navigation.PointerPressed();
                     PointerDown(roots, e.Position);
                     break;
                 case InputEventKind.PointerUp:
@@ -64,8 +78,11 @@ public sealed class InputSystem
                     Focused?.Type(e.Character);
                     break;
                 case InputEventKind.KeyDown:
-                    _pressedThisFrame.Add(e.Key);
-                    KeyDown(e.Key);
+                    if (!KeyDown(roots, e.Key, e.Shift))
+                    {
+                        _pressedThisFrame.Add(e.Key);
+                    }
+
                     break;
             }
         }
@@ -75,28 +92,60 @@ public sealed class InputSystem
             Focused = null;
             f.EndEdit();
         }
+
+        Navigation.Validate(roots);
     }
 
-    private void KeyDown(Key key)
+    /// <summary>Starts editing <paramref name="field"/> as a click on it would.</summary>
+    public void BeginEdit(InputField field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (ReferenceEquals(field, Focused) || !field.Interactable)
+        {
+            return;
+        }
+
+        var old = Focused;
+        Focused = null;
+        old?.EndEdit();
+        Focused = field;
+        field.Focus();
+    }
+
+    /// <summary>Routes one key; true when the edited field or the focus used it.</summary>
+    private bool KeyDown(IReadOnlyList<Node> roots, Key key, bool shift)
     {
         if (Focused is null)
         {
-            return;
+            return Navigation.Key(roots, key, shift, this);
         }
 
         switch (key)
         {
             case Key.Backspace:
                 Focused.Backspace();
-                break;
+                return true;
             case Key.Enter:
             case Key.Escape:
+                EndEdit();
+                return true;
             case Key.Tab:
-                var f = Focused;
-                Focused = null;
-                f.EndEdit();
-                break;
+                // Tab leaves the field for the next widget, as forms do.
+                var field = Focused;
+                EndEdit();
+                Navigation.Select(field);
+                return Navigation.Key(roots, key, shift, this);
+            default:
+                // Everything else is typing (its character arrives as its own event).
+                return true;
         }
+    }
+
+    private void EndEdit()
+    {
+        var f = Focused;
+        Focused = null;
+        f?.EndEdit();
     }
 
     private void PointerDown(IReadOnlyList<Node> roots, Vector2 p)

@@ -6,6 +6,7 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.MatchUI;
+using Velmora.Game.Rooms;
 
 namespace Velmora.Game.Tournaments;
 
@@ -26,13 +27,17 @@ public sealed class CurrentRoomInfoController : Component
     public string match_name = "";
     public string betamount = "";
 
+    /// <summary>The banner's visible card, shown once a tournament has loaded; nothing shows for other matches.</summary>
+    public Node? card;
+
     /// <summary>The prize line of a place, or null when the banner has no line there.</summary>
     public string? PrizeAt(int place) => place >= 0 && place < priceText.Count ? priceText[place].Text : null;
 
     protected override void Start()
     {
         var game = GameManager.For(Host);
-        if (!game.PrivateRoomSelected)
+        // A match on one device belongs to no tournament: there is nothing to ask for.
+        if (!game.PrivateRoomSelected && !Multiplayer.For(Host).OfflineMode)
         {
             StartRoutine(I_GetTournamentInfo());
         }
@@ -85,6 +90,7 @@ public sealed class CurrentRoomInfoController : Component
         }
 
         prize?.Text = banner.Pool;
+        card?.SetActive(true);
         match_type = banner.MatchType;
         betamount = banner.BetAmount;
         match_name = banner.MatchName;

@@ -1,3 +1,5 @@
+using Velmora.Contracts.Backend;
+
 namespace Velmora.Game.Wallet;
 
 /// <summary>The eight coupons, by button position.</summary>

@@ -1,3 +1,4 @@
+using Velmora.Contracts.Backend;
 using Velmora.Engine.Platform;
 
 namespace Velmora.Game.Wallet;

@@ -126,6 +126,6 @@ public sealed partial class addmoney
     private void Requested()
     {
         ShowResult(PanelMessage.Succeeded(WalletTexts.WithdrawRequested, ""));
-        refresh_player_details?.Invoke();
+        game_player.Current?.refresh_player_details();
     }
 }

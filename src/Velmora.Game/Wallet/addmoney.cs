@@ -49,12 +49,6 @@ public sealed partial class addmoney : Component
     /// <summary>The reference id the gateway returned for the paid link.</summary>
     public string refrenceid = "";
 
-    /// <summary>
-    /// The home screen's refresh chain (withdrawal list, wallet history, player details), started after every
-    /// change of money. The screen layout connects it to the home screen component.
-    /// </summary>
-    public Action? refresh_player_details;
-
     /// <summary>The link credited last, so that coming back to the window does not ask about it again.</summary>
     private string _creditedLink = "";
 
@@ -195,7 +189,7 @@ public sealed partial class addmoney : Component
         moneybox?.SetActive(false);
         loader?.SetActive(false);
         ShowResult(PanelMessage.Succeeded(WalletTexts.TransactionSuccess, WalletTexts.Added(amount_order)));
-        refresh_player_details?.Invoke();
+        game_player.Current?.refresh_player_details();
         StartRoutine(coupondetails());
         if (Host.Platform.Preferences.GetString(PreferenceKeys.FirstRecharge) == "yes")
         {

@@ -1,3 +1,4 @@
+using Velmora.Game.Tournaments;
 using System.Globalization;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
@@ -19,7 +20,7 @@ internal sealed class MatchmakingFixture
 {
     public const float Frame = 1f / 30;
     public const string AdminUrl = "http://backend.test";
-    public const string RefundUrl = AdminUrl + BackendRefund.Path;
+    public const string RefundUrl = AdminUrl + RegistrationForms.RegistrationPath;
 
     private readonly Dictionary<EngineHost, HeadlessPlatform> _platforms = [];
 
@@ -117,7 +118,7 @@ internal sealed class MatchmakingFixture
             pictures.defaultProfileSprite = Sprite.Whole(new Texture(2, 2, new byte[16], "placeholder"));
             pictures.staticProfilePics = [.. Enumerable.Range(0, 6).Select(i => Sprite.Whole(new Texture(2, 2, new byte[16], "stock" + i.ToString(CultureInfo.InvariantCulture))))];
             var manager = root.AddChild("RoomSetupManager").AddComponent<RoomSetupManager>();
-            manager.refund = manager.Node.AddComponent<BackendRefund>();
+            manager.refund = manager.Node.AddChild("refund").AddComponent<refund>();
         });
         foreach (var scene in new[] { SceneNames.OfflinePlay, SceneNames.TerminateMode })
         {

@@ -47,7 +47,18 @@ public static class HomeScreenLayout
         });
         modes.OnClick.AddListener(navigator.OpenModes);
 
+
         MenuKit.Text(root, "Footer", 1210, new Vector2(640, 36), "Local play: people or computer on one device", 22, Color.Hex("#7F88C0"));
+        var walletButton = MenuKit.RaisedButton(root, "Wallet", new Vector2(-140, 1100), new Vector2(260, 90), MenuKit.Violet, "Wallet", GameArt.IconWallet, 32);
+        var tournamentButton = MenuKit.RaisedButton(root, "Tournaments", new Vector2(140, 1100), new Vector2(260, 90), MenuKit.Violet, "Tournaments", GameArt.IconTrophy, 28);
+        var wallet = Wallet.WalletScreenLayout.BuildPanel(root, navigator, null);
+        var tournaments = Tournaments.TournamentListLayout.BuildPanel(root, navigator);
+        walletButton.OnClick.AddListener(() => wallet.Node.SetActive(true));
+        tournamentButton.OnClick.AddListener(() =>
+            {
+                tournaments.Node.SetActive(true);
+                tournaments.tournament_get();
+            });
     }
 
     private static soundmanager BuildSound(Node root)

@@ -5,6 +5,7 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Json;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
@@ -30,6 +31,9 @@ public sealed class game_player : Component
     public Label? t_loss { get; set; }
     public Label? totalmatch { get; set; }
     public Label? name_player { get; set; }
+
+    /// <summary>The name again, large, on the profile page.</summary>
+    public Label? profile_name { get; set; }
     public Label? wallet_top { get; set; }
     public Label? profile_wallet { get; set; }
     public Label? wallet_p_wallet { get; set; }
@@ -45,6 +49,9 @@ public sealed class game_player : Component
     public Node? txn_box { get; set; }
     public Node? txn_container { get; set; }
     public Node? ban { get; set; }
+    public Node? alert { get; set; }
+    public Sprite? sucess { get; set; }
+    public Sprite? fail { get; set; }
     public Node? withdraw_box { get; set; }
     public Node? withdraw_container { get; set; }
     public Button? withdraw_button { get; set; }
@@ -79,6 +86,8 @@ public sealed class game_player : Component
     /// <summary>The home screen of the current scene, for screens that restart its refresh chain.</summary>
     public static game_player? Current => EngineHost.Current.Scenes.CurrentRoot?.GetComponentInChildren<game_player>();
 
+    private IAppLifecycle? _lifecycle;
+
     private GameManager Game => GameManager.For(Host);
 
     protected override void Start()
@@ -97,13 +106,20 @@ public sealed class game_player : Component
         }
 
         Game.MyPlayFabId = Backend.StoredPlayerId(Host);
-        Host.Platform.Lifecycle.PauseChanged += OnPauseChanged;
+        _lifecycle = Host.Platform.Lifecycle;
+        _lifecycle.PauseChanged += OnPauseChanged;
         StartRoutine(getphoto());
         refresh_player_details();
         bannerStrip?.load_banner();
     }
 
-    protected override void OnDestroy() => Host.Platform.Lifecycle.PauseChanged -= OnPauseChanged;
+    protected override void OnDestroy()
+    {
+        if (_lifecycle is not null)
+        {
+            _lifecycle.PauseChanged -= OnPauseChanged;
+        }
+    }
 
     /// <summary>Other screens call this after a change of money.</summary>
     public void refresh_player_details() => StartRoutine(withdrawlist());
@@ -216,8 +232,13 @@ public sealed class game_player : Component
             CustomLogger.ShowErrorLog(call.Error, this);
             if (call.Reply.StatusCode == 401)
             {
-                // The backend no longer knows this sign-in (expired or revoked): asking again can never succeed.
-                SignInAgain();
+                // The backend does not know this token (expired, revoked, never signed in): asking again can never
+                // succeed. A player who finished signing in is sent to sign in again.
+                if (Host.Platform.Preferences.GetString(PreferenceKeys.Login) == "yes")
+                {
+                    logout();
+                }
+
                 yield break;
             }
         }
@@ -262,6 +283,7 @@ public sealed class game_player : Component
 
         var name = players[nameof(PlayerRecord.first_name)].Text;
         SetText(name_player, name);
+        SetText(profile_name, name);
         Game.MyName = name;
         SetText(refer, players[nameof(PlayerRecord.refer_code)].Text);
         var number = reply[nameof(PlayerDetailsReply.mobile)].Text;
@@ -411,6 +433,7 @@ public sealed class game_player : Component
     public void logout()
     {
         Host.Platform.Preferences.DeleteAll();
+        Host.Platform.Preferences.Save();
         Host.Scenes.Load(SceneNames.Login);
     }
 
@@ -423,8 +446,6 @@ public sealed class game_player : Component
     public void hindi() => Host.Platform.Preferences.SetString(PreferenceKeys.Lang, "hindi");
 
     public void english() => Host.Platform.Preferences.SetString(PreferenceKeys.Lang, "eng");
-
-    private void SignInAgain() => logout();
 
     private static AppSettings AppSettingsOf(EngineHost host) => host.Single(() => AppSettings.Load());
 

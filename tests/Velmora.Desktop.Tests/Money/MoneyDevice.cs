@@ -5,8 +5,6 @@ using Velmora.Engine.Scene;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.Screens.Home;
-using Velmora.Game.Screens.Tournaments;
-using Velmora.Game.Screens.Wallet;
 using Velmora.Game.Tournaments;
 using Velmora.Game.Wallet;
 
@@ -37,10 +35,10 @@ public sealed class MoneyDevice : IDisposable
         Host.Set(new AppSettings { AdminUrl = baseUrl });
         Host.Scenes.Register(SceneNames.Menu, 1, (root, host) =>
         {
-            var navigator = root.AddComponent<MenuNavigator>();
-            Home = root.AddChild("Home").AddComponent<game_player>();
-            Wallet = WalletScreenLayout.BuildPanel(root, navigator, Home);
-            Tournaments = TournamentListLayout.BuildPanel(root, navigator);
+            HomeScreenLayout.Build(root, host);
+            Home = root.GetComponent<game_player>()!;
+            Wallet = root.GetComponentInChildren<addmoney>()!;
+            Tournaments = root.GetComponentInChildren<tournamentlist>()!;
             moreOfMenu?.Invoke(root, host);
         });
         Host.Scenes.Load(SceneNames.Menu);

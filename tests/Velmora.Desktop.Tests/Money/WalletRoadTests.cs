@@ -45,6 +45,8 @@ public sealed class WalletRoadTests
         Assert.Equal(("Transaction Success", "₹ 100 Added on your wallet"), ResultPopUp.Read(device.Wallet.transaction_message!));
         Assert.Equal("", device.Wallet.coupon_code);
         Assert.Equal((100m + 20m, 0m, 0m), await server.BalancesAsync(token, id));
+        await device.UntilAsync(() => GameManager.For(device.Host).play_amount == 120 && device.Home.wallet_top!.Text == "₹ 120",
+            "the home screen's refresh to show the deposit");
 
         // Asking again about the same paid link credits nothing more.
         device.Do(device.Wallet.check_payment_status);

@@ -5,7 +5,6 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Art;
 using Velmora.Game.Screens.Home;
 using Velmora.Game.Screens.Match;
-using Velmora.Game.Screens.Wallet;
 using Velmora.Game.Tournaments;
 
 namespace Velmora.Game.Screens.Tournaments;
@@ -24,7 +23,7 @@ public static class TournamentListLayout
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(navigator);
-        var (panel, card) = MoneyKit.Open(root, PanelName, "Tournaments");
+        var (panel, card) = PanelKit.Open(root, PanelName, "Tournaments", "टूर्नामेंट", navigator);
         var list = panel.AddComponent<tournamentlist>();
 
         var viewport = card.AddChild("Viewport", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 920)));
@@ -41,6 +40,7 @@ public static class TournamentListLayout
         list.loader = Loader(panel, "loader", "Loading tournaments...");
         // The refund's notice lies over everything else of the panel.
         shared.Refund.transaction_message = ResultPopUpLayout.Build(panel, "transaction_message");
+        navigator.Overlays.AddRange([shared.PrizeDetails, shared.NoBalance, shared.Refund.transaction_message]);
         return list;
     }
 

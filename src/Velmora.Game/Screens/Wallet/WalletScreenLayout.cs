@@ -24,43 +24,39 @@ public static class WalletScreenLayout
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(navigator);
-        var (panel, card) = MoneyKit.Open(root, PanelName, "Wallet");
+        var (panel, card) = PanelKit.Open(root, PanelName, "Wallet", "वॉलेट", navigator);
         var wallet = panel.AddComponent<addmoney>();
         wallet.sucess = ResultPopUpLayout.Success;
         wallet.fail = ResultPopUpLayout.Failure;
 
         var balances = card.AddComponent<WalletBalancesView>();
-        balances.deposit = MoneyKit.Stat(card, "Deposit", -200, 110, "Deposit");
-        balances.winnings = MoneyKit.Stat(card, "Winnings", 0, 110, "Winnings");
-        balances.bonus = MoneyKit.Stat(card, "Bonus", 200, 110, "Bonus");
+        balances.deposit = PanelKit.Stat(card, "Deposit", -200, 110, "Deposit", "जमा");
+        balances.winnings = PanelKit.Stat(card, "Winnings", 0, 110, "Winnings", "जीत");
+        balances.bonus = PanelKit.Stat(card, "Bonus", 200, 110, "Bonus", "बोनस");
 
         var topUpTab = MenuKit.RaisedButton(card, "TopUpTab", new Vector2(-150, 250), new Vector2(280, 76), MenuKit.Violet, "Add money", GameArt.IconWallet, 30);
         var withdrawTab = MenuKit.RaisedButton(card, "WithdrawTab", new Vector2(150, 250), new Vector2(280, 76), MenuKit.Violet, "Withdraw", GameArt.IconTrophy, 30);
 
         wallet.moneybox = BuildTopUp(card, wallet);
         var withdraw = BuildWithdraw(card, wallet, balances);
-        topUpTab.OnClick.AddListener(() =>
-        {
-            withdraw.SetActive(false);
-            wallet.moneybox.SetActive(true);
-        });
-        withdrawTab.OnClick.AddListener(() =>
-        {
-            wallet.moneybox.SetActive(false);
-            withdraw.SetActive(true);
-        });
+        var tabs = panel.AddComponent<WalletTabs>();
+        tabs.topUp = wallet.moneybox;
+        tabs.withdraw = withdraw;
+        topUpTab.OnClick.AddListener(tabs.ShowTopUp);
+        withdrawTab.OnClick.AddListener(tabs.ShowWithdraw);
         balances.home = home;
         balances.withdraw = withdrawTab;
 
         wallet.loader = BuildLoader(panel);
         wallet.transaction_message = ResultPopUpLayout.Build(panel, "transaction_message");
+        navigator.Overlays.Add(wallet.transaction_message);
         return wallet;
     }
 
     private static Node BuildTopUp(Node card, addmoney wallet)
     {
         var box = card.AddChild("moneybox", n => n.Stretch());
-        wallet.amount = MoneyKit.Field(box, "amount", 350, new Vector2(580, 90), "Amount in ₹ (5 or more)");
+        wallet.amount = MenuKit.Field(box, "amount", 350, new Vector2(580, 90), "Amount in ₹ (5 or more)", "राशि ₹ में (5 या अधिक)");
         wallet.amount.ContentType = InputContentType.IntegerNumber;
         wallet.amount.CharacterLimit = 8;
         for (var i = 0; i < QuickAmounts.Length; i++)
@@ -81,7 +77,7 @@ public static class WalletScreenLayout
             var line = offer.Position / 2;
             var button = MenuKit.RaisedButton(list, offer.Code, new Vector2(-150 + (column * 300), 44 + (line * 72)), new Vector2(288, 62),
                 offer.UpiOnly ? Color.Hex("#2E7D9A") : Color.Hex("#3F3A9A"), "", fontSize: 22);
-            MoneyKit.Caption(button).Text = offer.DisplayName + "  ₹ " + offer.MinimumRupees.ToString(CultureInfo.InvariantCulture) + "+" + (offer.UpiOnly ? "  UPI" : "");
+            MenuKit.Caption(button).Text = offer.DisplayName + "  ₹ " + offer.MinimumRupees.ToString(CultureInfo.InvariantCulture) + "+" + (offer.UpiOnly ? "  UPI" : "");
             var code = offer.Code;
             button.OnClick.AddListener(() => wallet.apply_coupon(code));
             wallet.coupon[offer.Position] = button.Node.Parent;
@@ -120,11 +116,11 @@ public static class WalletScreenLayout
         var bankTab = MenuKit.RaisedButton(box, "BankTab", new Vector2(150, 350), new Vector2(280, 70), Color.Hex("#2E7D9A"), "To bank", fontSize: 28);
 
         wallet.paytm_box = box.AddChild("paytm_box", n => n.Stretch());
-        var paytmAvailable = MoneyKit.Row(wallet.paytm_box, "Available", 450, "Withdrawable winnings");
-        wallet.paytmnumber = MoneyKit.Field(wallet.paytm_box, "paytmnumber", 530, new Vector2(580, 90), "Paytm mobile number");
+        var paytmAvailable = PanelKit.Row(wallet.paytm_box, "Available", 450, "Withdrawable winnings", "निकासी योग्य जीत");
+        wallet.paytmnumber = MenuKit.Field(wallet.paytm_box, "paytmnumber", 530, new Vector2(580, 90), "Paytm mobile number", "पेटीएम मोबाइल नंबर");
         wallet.paytmnumber.ContentType = InputContentType.Phone;
         wallet.paytmnumber.CharacterLimit = 15;
-        wallet.paytm_w_amount = MoneyKit.Field(wallet.paytm_box, "paytm_w_amount", 640, new Vector2(580, 90), "Amount in ₹ (30 to 5000)");
+        wallet.paytm_w_amount = MenuKit.Field(wallet.paytm_box, "paytm_w_amount", 640, new Vector2(580, 90), "Amount in ₹ (30 to 5000)", "राशि ₹ में (30 से 5000)");
         wallet.paytm_w_amount.ContentType = InputContentType.DecimalNumber;
         wallet.paytm_w_amount.CharacterLimit = 8;
         var paytmRequest = MenuKit.RaisedButton(wallet.paytm_box, "Request", new Vector2(0, 780), new Vector2(420, 92), MenuKit.PlayGreen, "Withdraw to Paytm", fontSize: 32);
@@ -132,13 +128,13 @@ public static class WalletScreenLayout
         Note(wallet.paytm_box, 890);
 
         wallet.bank_box = box.AddChild("bank_box", n => n.Stretch());
-        var bankAvailable = MoneyKit.Row(wallet.bank_box, "Available", 450, "Withdrawable winnings");
-        wallet.bank_accountnumber = MoneyKit.Field(wallet.bank_box, "bank_accountnumber", 530, new Vector2(580, 90), "Account number");
+        var bankAvailable = PanelKit.Row(wallet.bank_box, "Available", 450, "Withdrawable winnings", "निकासी योग्य जीत");
+        wallet.bank_accountnumber = MenuKit.Field(wallet.bank_box, "bank_accountnumber", 530, new Vector2(580, 90), "Account number", "खाता संख्या");
         wallet.bank_accountnumber.ContentType = InputContentType.IntegerNumber;
         wallet.bank_accountnumber.CharacterLimit = 20;
-        wallet.ifscode = MoneyKit.Field(wallet.bank_box, "ifscode", 640, new Vector2(580, 90), "IFSC code");
+        wallet.ifscode = MenuKit.Field(wallet.bank_box, "ifscode", 640, new Vector2(580, 90), "IFSC code", "आईएफएससी कोड");
         wallet.ifscode.CharacterLimit = 11;
-        wallet.bank_amount = MoneyKit.Field(wallet.bank_box, "bank_amount", 750, new Vector2(580, 90), "Amount in ₹ (30 to 5000)");
+        wallet.bank_amount = MenuKit.Field(wallet.bank_box, "bank_amount", 750, new Vector2(580, 90), "Amount in ₹ (30 to 5000)", "राशि ₹ में (30 से 5000)");
         wallet.bank_amount.ContentType = InputContentType.DecimalNumber;
         wallet.bank_amount.CharacterLimit = 8;
         var bankRequest = MenuKit.RaisedButton(wallet.bank_box, "Request", new Vector2(0, 880), new Vector2(420, 92), MenuKit.PlayGreen, "Withdraw to bank", fontSize: 32);

@@ -32,6 +32,7 @@ public sealed class refund : Component, IRefundIssuer
     public Label? remtime;
 
     private bool _sent;
+    private bool _armed;
 
     /// <summary>The backend answered "refunded".</summary>
     public bool Refunded { get; private set; }
@@ -46,6 +47,7 @@ public sealed class refund : Component, IRefundIssuer
         playmoney = playMoney;
         bonusmoney = bonusMoney;
         _sent = false;
+        _armed = true;
         Refunded = false;
     }
 
@@ -56,6 +58,18 @@ public sealed class refund : Component, IRefundIssuer
         if (_sent)
         {
             return;
+        }
+
+        // A hidden panel that no tournament row armed has no entry to give back (a random room that stayed empty).
+        if (!_armed && !IsLive)
+        {
+            CustomLogger.ShowLog("no tournament entry to refund", this);
+            return;
+        }
+
+        if (!IsLive)
+        {
+            Node.SetActive(true);
         }
 
         _sent = true;

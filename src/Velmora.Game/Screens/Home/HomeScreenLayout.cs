@@ -10,6 +10,8 @@ using Velmora.Game.Screens.LocalSetup;
 using Velmora.Game.Screens.ModeSelection;
 using Velmora.Game.Screens.Tournaments;
 using Velmora.Game.Screens.Wallet;
+using Velmora.Game.Tournaments;
+using Velmora.Game.Screens.Online;
 
 namespace Velmora.Game.Screens.Home;
 
@@ -52,6 +54,7 @@ public static class HomeScreenLayout
 
         navigator.ModePanel = ModeSelectionLayout.BuildPanel(root, navigator);
         navigator.LocalSetupPanel = LocalSetupLayout.BuildPanel(root, navigator);
+        var matchmaking = OnlineScreens.Build(root, navigator);
         var modeManager = navigator.ModePanel.GetComponent<Rooms.LocalSetup.ModeSelectionManager>()!;
         playLocal.OnClick.AddListener(() =>
         {
@@ -81,6 +84,8 @@ public static class HomeScreenLayout
         });
         var tournaments = TournamentListLayout.BuildPanel(root, navigator);
         navigator.Add(tournaments.Node);
+        // A tournament room that never fills gives the entry back through the tournament panel's refund.
+        matchmaking.refund = tournaments.tournamentbox!.GetComponent<tournamentcontroller>()!.refund;
         TakeOver(root, TournamentsTile, () =>
         {
             navigator.Open(tournaments.Node);

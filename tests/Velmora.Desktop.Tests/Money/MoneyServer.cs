@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 using Velmora.Server.Hosting;
+using Velmora.Server.Tests.Fixtures;
 
 namespace Velmora.Desktop.Tests.Money;
 
@@ -42,7 +43,9 @@ public sealed class MoneyServer : IAsyncDisposable
         var clock = new FakeTimeProvider(now);
         string[] args =
         [
-            "--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning",
+            // The game's own development server (sign-in stand-in, gateway sandbox) on a port picked up front: the
+            // stand-in names the server's address as its issuer.
+            $"--urls=http://127.0.0.1:{FreePort()}", "--environment=Development", "--Logging:LogLevel:Default=Warning",
             $"--Velmora:Storage:SqlitePath={Path.Combine(dir.FullName, "server.db")}", $"--Velmora:Admin:Key={AdminKey}",
         ];
         var server = await VelmoraServerApp.StartAsync(args, builder =>
@@ -58,11 +61,10 @@ public sealed class MoneyServer : IAsyncDisposable
         return new MoneyServer(server, dir, clock);
     }
 
-    /// <summary>Signs a player in through the identity stand-in and the login: its bearer token and player id.</summary>
+    /// <summary>Signs a player in as the game does (browser sign-in at the identity stand-in), then the login: its bearer token and player id.</summary>
     public async Task<(string Token, string PlayerId)> SignInAsync(string email, string name)
     {
-        using var signIn = await Http.PostAsJsonAsync("identity/v1/google/signin", new { email, name });
-        var idToken = (await signIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id_token").GetString()!;
+        var idToken = await StandInSignIn.IdTokenAsync(new Uri(BaseUrl + "/"), email, name);
         using var login = await Http.PostAsync("api/login", new FormUrlEncodedContent(
             [new("email", email), new("id_token", idToken), new("first_name", name)]));
         var reply = await login.Content.ReadFromJsonAsync<JsonElement>();
@@ -120,6 +122,13 @@ public sealed class MoneyServer : IAsyncDisposable
         Http.Dispose();
         await _server.DisposeAsync();
         _dir.Delete(recursive: true);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static decimal Number(JsonElement value) =>

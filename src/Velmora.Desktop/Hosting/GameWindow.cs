@@ -148,6 +148,7 @@ public sealed class GameWindow : IDisposable
                 }
 
                 lifecycle.SetPaused(Raylib.IsWindowMinimized());
+                lifecycle.SetFocused(Raylib.IsWindowFocused());
                 var dt = _options.FixedStep ? 1f / 60 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 host.Tick(dt);
                 if (host.Input.Focused is not null)

@@ -8,6 +8,7 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.Matchmaking;
 using Velmora.Game.Rooms;
+using Velmora.Game.Tournaments;
 
 namespace Velmora.Game.Tests.Matchmaking;
 
@@ -19,7 +20,8 @@ namespace Velmora.Game.Tests.Matchmaking;
 /// </summary>
 public abstract class MatchmakingWorld : IAsyncDisposable
 {
-    public const float Frame = 1f / 30;
+    /// <summary>The frame the cases run at; a world over real sockets may take longer frames to keep the run short.</summary>
+    public virtual float Frame => 1f / 30;
     public const string AdminUrl = "http://backend.test";
     public const string RefundUrl = AdminUrl + BackendPaths.TournamentRegistration;
 
@@ -166,7 +168,7 @@ public abstract class MatchmakingWorld : IAsyncDisposable
         pictures.defaultProfileSprite = Sprite.Whole(new Texture(2, 2, new byte[16], "placeholder"));
         pictures.staticProfilePics = [.. Enumerable.Range(0, 6).Select(i => Sprite.Whole(new Texture(2, 2, new byte[16], "stock" + i.ToString(CultureInfo.InvariantCulture))))];
         var manager = root.AddChild("RoomSetupManager").AddComponent<RoomSetupManager>();
-        manager.refund = manager.Node.AddComponent<BackendRefund>();
+        manager.refund = manager.Node.AddChild("refund").AddComponent<refund>();
         manager.roomIdInput = root.AddChild("RoomIdInput").AddComponent<InputField>();
         manager.playWithFriendsWaitingForPlayersInClassicPanel = BuildLobby(root);
     }

@@ -10,6 +10,7 @@ using Velmora.Game.Match;
 using Velmora.Game.MatchUI;
 using Velmora.Game.Screens.Home;
 using Velmora.Game.Screens.Results;
+using Velmora.Game.Screens.Tournaments;
 using static Velmora.Game.Screens.Match.MatchLook;
 
 using Velmora.Rules;
@@ -94,6 +95,7 @@ public static class MatchScreenLayout
 
         MatchOverlays.Build(root, gameplay);
         gameplay.wonUI = ResultScreenLayout.Build(root);
+        TournamentBannerLayout.Build(root.Find("Header")!, gameplay, gameplay.wonUI);
         root.AddComponent<MatchEscapeKey>().gameplay = gameplay;
     }
 

@@ -13,12 +13,14 @@ namespace Velmora.Rooms.Tests.Matchmaking;
 /// The matchmaking world on the real room hub: one server of its own, devices named "Nick1", "Nick2", ...
 /// in lockstep on the server's room clock. Matchmaking spreads devices over several rooms, each with its
 /// own step numbers, so after a frame every device waits for its answers and then hears its own room
-/// up to the last step any member of that room knows of.
+/// up to the last step any member of that room knows of, a member who just left it included (its leave
+/// is such a step). A joiner counts once its join has been handed to it, on the next frame.
 /// </summary>
 internal sealed class HubMatchmaking : MatchmakingWorld
 {
     private readonly RoomServer _server;
     private readonly List<SignalRMultiplayerClient> _clients = [];
+    private readonly Dictionary<SignalRMultiplayerClient, string> _lastRoom = [];
 
     private HubMatchmaking(RoomServer server) => _server = server;
 
@@ -60,17 +62,30 @@ internal sealed class HubMatchmaking : MatchmakingWorld
             Host(i).Tick(seconds);
         }
 
-        if (_clients.All(c => c.Idle))
-            return;
+        if (!_clients.All(c => c.Idle))
+            await SettleAsync();
+        foreach (var c in _clients)
+        {
+            if (c.CurrentRoom is { } now)
+                _lastRoom[c] = now.Name;
+            else
+                _lastRoom.Remove(c);
+        }
+    }
+
+    private async Task SettleAsync()
+    {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         await Task.WhenAll(_clients.Select(c => c.WhenAnsweredAsync())).WaitAsync(timeout.Token);
-        var rooms = _clients.Where(c => c.IsConnected && c.CurrentRoom is not null).GroupBy(c => c.CurrentRoom!.Name);
+        var rooms = _clients.Where(c => c.IsConnected && RoomOf(c) is not null).GroupBy(c => RoomOf(c)!);
         await Task.WhenAll(rooms.SelectMany(room =>
         {
             var last = room.Max(c => c.HighestKnownSequence);
-            return room.Select(c => c.WhenHeardAsync(last));
+            return room.Where(c => c.InRoom).Select(c => c.WhenHeardAsync(last));
         })).WaitAsync(timeout.Token);
     }
+
+    private string? RoomOf(SignalRMultiplayerClient c) => c.CurrentRoom?.Name ?? _lastRoom.GetValueOrDefault(c);
 
     public override async ValueTask DisposeAsync()
     {

@@ -9,12 +9,14 @@ namespace Velmora.Desktop.Tests.Money;
 
 /// <summary>
 /// Signed-in devices on one loopback room service and the real server. Game time and the server's clock move
-/// together, frame by frame, so tournament schedules come when the countdowns say; frames run as fast as the
-/// replies allow.
+/// together, frame by frame, so tournament schedules come when the countdowns say; frames run many times faster
+/// than real time, yet slow enough that a reply on its way takes only a few frames.
 /// </summary>
 public sealed class TournamentWorld : IDisposable
 {
-    private const int MaxFrames = 60 * 60 * 30;
+    /// <summary>Frames of a twentieth of a second: the match plays the same, in a third of the frames.</summary>
+    private const float Frame = 1f / 20;
+    private const int MaxFrames = 20 * 60 * 30;
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
     private readonly List<MoneyDevice> _devices = [];
 
@@ -44,14 +46,15 @@ public sealed class TournamentWorld : IDisposable
                 throw new TimeoutException($"no {what} after {frame} frames; " + string.Join(" || ", _devices.Select(d => d.Log())));
             }
 
-            Network.Tick(MoneyDevice.Frame);
-            Server.Clock.Advance(TimeSpan.FromSeconds(MoneyDevice.Frame));
+            Network.Tick(Frame);
+            Server.Clock.Advance(TimeSpan.FromSeconds(Frame));
             foreach (var device in _devices)
             {
                 Assert.Empty(device.Host.Faults);
             }
 
-            await Task.Yield();
+            // A breath of wall time per frame, so game time cannot race through minutes while a reply is on its way.
+            await Task.Delay(1);
         }
     }
 

@@ -5,7 +5,7 @@ using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.MatchUI;
 using Velmora.Game.Screens.Home;
-using Velmora.Game.Screens.Match;
+using Velmora.Game.Automation;
 using Velmora.Game.Tournaments;
 
 namespace Velmora.Desktop.Tests.Money;

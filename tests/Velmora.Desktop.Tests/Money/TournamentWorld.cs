@@ -3,7 +3,7 @@ using Velmora.Game.Automation;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.Rooms.Loopback;
-using Velmora.Game.Screens.Match;
+using Velmora.Game.Automation;
 using Velmora.Game.Tournaments;
 
 namespace Velmora.Desktop.Tests.Money;

@@ -1,5 +1,4 @@
 using Velmora.Engine.Widgets;
-using Velmora.Game.Automation;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.Rooms.Loopback;

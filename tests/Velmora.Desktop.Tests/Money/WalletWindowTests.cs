@@ -46,11 +46,11 @@ public sealed class WalletWindowTests : IDisposable
             var lines = new OutputLines(game);
             lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
             mouse.FindWindow();
-            mouse.Click(points.WalletTile);
-            mouse.Click(points.Amount);
+            Click(mouse, points.WalletTile);
+            Click(mouse, points.Amount);
             mouse.Type("100");
-            mouse.Click(points.Coupon);
-            mouse.Click(points.AddMoney);
+            Click(mouse, points.Coupon);
+            Click(mouse, points.AddMoney);
             var link = await LinkOpenedAsync(opened);
 
             await using (var browser = await HeadlessChromium.StartAsync())
@@ -64,18 +64,18 @@ public sealed class WalletWindowTests : IDisposable
                 await browser.WaitForAsync("document.getElementById('status')?.dataset.status === 'paid'");
             }
 
-            mouse.Click(points.CheckPayment);
+            Click(mouse, points.CheckPayment);
             await UntilAsync(async () => (await server.BalancesAsync(token, id)).Play == 30m + 100m + 20m, "the credit of the top-up and its coupon");
             mouse.Key("F12");
             Copy(lines.Next(Patience, "screenshot:"), "wallet-credited");
 
-            mouse.Click(points.ResultOk);
-            mouse.Click(points.WithdrawTab);
-            mouse.Click(points.PaytmNumber);
+            Click(mouse, points.ResultOk);
+            Click(mouse, points.WithdrawTab);
+            Click(mouse, points.PaytmNumber);
             mouse.Type("9876543210");
-            mouse.Click(points.PaytmAmount);
+            Click(mouse, points.PaytmAmount);
             mouse.Type("30");
-            mouse.Click(points.PaytmRequest);
+            Click(mouse, points.PaytmRequest);
             await UntilAsync(async () => (await server.AdminAsync(HttpMethod.Get, "/admin/withdrawals")).GetArrayLength() == 1, "the withdrawal request");
             mouse.Key("F12");
             Copy(lines.Next(Patience, "screenshot:"), "withdrawal-pending");
@@ -152,6 +152,9 @@ public sealed class WalletWindowTests : IDisposable
             await Task.Delay(100);
         }
     }
+
+    /// <summary>A click held long enough for a frame to see it on a loaded machine, then a breath for the frame after.</summary>
+    private static void Click(Xdotool mouse, Vector2 at) => mouse.Click(at, hold: 0.35, after: 0.35);
 
     private static string Tap(Vector2 p, int frame) => FormattableString.Invariant($"{(int)p.X},{(int)p.Y}@{frame}");
 

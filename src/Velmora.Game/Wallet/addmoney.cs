@@ -54,13 +54,17 @@ public sealed partial class addmoney : Component
 
     public bool IsLinkWaiting => paymentid.Length > 0 && paymentid != _creditedLink;
 
+    private Engine.Platform.IAppLifecycle? _lifecycle;
+
     protected override void Start()
     {
-        Host.Platform.Lifecycle.FocusChanged += OnFocusChanged;
+        _lifecycle = Host.Platform.Lifecycle;
+        _lifecycle.FocusChanged += OnFocusChanged;
         StartRoutine(coupondetails());
     }
 
-    protected override void OnDestroy() => Host.Platform.Lifecycle.FocusChanged -= OnFocusChanged;
+    // The screen may already be off its host when it goes; the lifecycle it listened to is kept for this.
+    protected override void OnDestroy() => _lifecycle?.FocusChanged -= OnFocusChanged;
 
     /// <summary>The top-up button.</summary>
     public void add_money()

@@ -164,5 +164,11 @@ public static class Migrations
                 expires_at BIGINT NOT NULL
             );
             """),
+        new(3, "referral rewards due once a paid registration is played", """
+            CREATE TABLE referral_rewards_due (
+                referred_id BIGINT PRIMARY KEY REFERENCES players(id),
+                referrer_id BIGINT NOT NULL REFERENCES players(id)
+            );
+            """),
     ];
 }

@@ -5,6 +5,7 @@ using Velmora.Server.Api;
 using Velmora.Server.Ledger;
 using Velmora.Server.Players;
 using Velmora.Server.Storage;
+using Velmora.Server.Wallet;
 
 namespace Velmora.Server.Tournaments;
 
@@ -14,7 +15,7 @@ namespace Velmora.Server.Tournaments;
 /// only through the ledger: the entry fee into the tournament account, a refund back exactly as it came, a prize
 /// out to a registered player once per registration and once per prize place of the room.
 /// </summary>
-public sealed class TournamentService(Database database, LedgerBook ledger, TimeProvider time)
+public sealed class TournamentService(Database database, LedgerBook ledger, ReferralRewards referrals, TimeProvider time)
 {
     /// <summary>Clients enter the room ten seconds before the scheduled time; registration closes then.</summary>
     public static readonly TimeSpan RegistrationCloses = TimeSpan.FromSeconds(10);
@@ -189,8 +190,8 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 var prizes = tournament.Prizes;
                 if (amountPaise == 0)
                 {
-                    await CloseAsync(connection, transaction, registration, RegistrationState.Won);
-                    await PlayerStore.CountResultAsync(connection, transaction, playerId, won: true);
+                    // A place without a prize is no win: the match is settled and counted as lost.
+                    await CloseAsync(connection, transaction, registration, RegistrationState.Lost);
                     return "Match settled";
                 }
 
@@ -204,7 +205,6 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                     if (claimed == 0)
                         continue;
                     await CloseAsync(connection, transaction, registration, RegistrationState.Won);
-                    await PlayerStore.CountResultAsync(connection, transaction, playerId, won: true);
                     var notes = tournament.NoPlayers == 2
                         ? "win in " + tournament.Name
                         : string.Create(CultureInfo.InvariantCulture, $"win in {tournament.Name}. Got Rank {place + 1}");
@@ -220,15 +220,18 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             throw RequestRefusedException.Declined("No open match of yours pays this prize");
         }, ct);
 
-    /// <summary>Records a lost match; it closes the player's latest open registration whose match has begun, if any.</summary>
+    /// <summary>
+    /// Records a lost match: closes the player's latest open registration whose match has begun and counts the
+    /// loss. Without such a registration nothing is counted.
+    /// </summary>
     public Task<string> SettleLossAsync(long playerId, CancellationToken ct) =>
         database.InTransactionAsync(async (connection, transaction) =>
         {
             await ledger.LockPlayerAsync(connection, transaction, playerId);
             var open = await OpenStartedRegistrationsAsync(connection, transaction, playerId);
-            if (open.Count > 0)
-                await CloseAsync(connection, transaction, open[0], RegistrationState.Lost);
-            await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
+            if (open.Count == 0)
+                throw RequestRefusedException.Declined("No open match of yours to settle");
+            await CloseAsync(connection, transaction, open[0], RegistrationState.Lost);
             return "Match result recorded";
         }, ct);
 
@@ -288,11 +291,18 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             }, transaction)).ToList();
     }
 
-    private static async Task CloseAsync(DbConnection connection, DbTransaction transaction, RegistrationRow registration, string state)
+    /// <summary>
+    /// Settles a registration as played, once: its state, the player's win or loss count, and the referrer's
+    /// registration reward if one is due.
+    /// </summary>
+    private async Task CloseAsync(DbConnection connection, DbTransaction transaction, RegistrationRow registration, string state)
     {
         if (await connection.ExecuteAsync(
                 "UPDATE registrations SET state = @State WHERE id = @Id AND state = 'registered'", new { State = state, registration.Id }, transaction) != 1)
             throw RequestRefusedException.Declined("This match has already been settled");
+        await PlayerStore.CountResultAsync(connection, transaction, registration.PlayerId, won: state == RegistrationState.Won);
+        if (registration.PlayAmount + registration.BonusAmount > 0)
+            await referrals.PayDueAsync(connection, transaction, registration.PlayerId);
     }
 
     private static void AddDebit(List<Posting> postings, long playerId, string walletType, long amount)

@@ -4,6 +4,7 @@ using Velmora.Engine.Randomness;
 using Velmora.Engine.Scene;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
+using Velmora.Game.Rooms.Loopback;
 using Velmora.Game.Screens.Home;
 using Velmora.Game.Tournaments;
 using Velmora.Game.Wallet;
@@ -21,7 +22,8 @@ public sealed class MoneyDevice : IDisposable
 
     private readonly NetworkHttp _http = new();
 
-    public MoneyDevice(string baseUrl, string token, string playerId, string email, ulong seed = 1, Action<Node, EngineHost>? moreOfMenu = null)
+    /// <param name="network">The room service the device plays on; none keeps it offline.</param>
+    public MoneyDevice(string baseUrl, string token, string playerId, string email, ulong seed = 1, LoopbackNetwork? network = null, string name = "")
     {
         Platform = EnginePlatform.Headless();
         Host = new EngineHost(new SeededRandom(seed), platform: Platform.Platform.With(http: _http));
@@ -33,18 +35,22 @@ public sealed class MoneyDevice : IDisposable
         preferences.SetString(PreferenceKeys.Email, email);
         preferences.SetString(PreferenceKeys.Login, "yes");
         Host.Set(new AppSettings { AdminUrl = baseUrl });
+        Network = network;
+        network?.AddDevice(playerId, Host, name);
+        Velmora.Game.Screens.Match.MatchScreens.Register(Host);
         Host.Scenes.Register(SceneNames.Menu, 1, (root, host) =>
         {
             HomeScreenLayout.Build(root, host);
             Home = root.GetComponent<game_player>()!;
             Wallet = root.GetComponentInChildren<addmoney>()!;
             Tournaments = root.GetComponentInChildren<tournamentlist>()!;
-            moreOfMenu?.Invoke(root, host);
         });
         Host.Scenes.Load(SceneNames.Menu);
     }
 
     public HeadlessPlatform Platform { get; }
+
+    public LoopbackNetwork? Network { get; }
 
     public EngineHost Host { get; }
 
@@ -67,10 +73,7 @@ public sealed class MoneyDevice : IDisposable
         var deadline = DateTime.UtcNow + Patience;
         while (true)
         {
-            using (Host.Enter())
-            {
-                Host.Tick(Frame);
-            }
+            Tick();
 
             if (condition())
             {
@@ -83,6 +86,21 @@ public sealed class MoneyDevice : IDisposable
             }
 
             await Task.Delay(TimeSpan.FromMilliseconds(Frame * 1000));
+        }
+    }
+
+    /// <summary>One frame: on its own, or on the room service with the other devices.</summary>
+    public void Tick()
+    {
+        if (Network is not null)
+        {
+            Network.Tick(Frame);
+            return;
+        }
+
+        using (Host.Enter())
+        {
+            Host.Tick(Frame);
         }
     }
 

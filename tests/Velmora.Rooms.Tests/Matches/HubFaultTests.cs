@@ -1,6 +1,6 @@
 using Velmora.Game.Core;
 using Velmora.Game.Rooms;
-using Velmora.Game.Screens.Match;
+using Velmora.Game.Automation;
 using Velmora.Rooms.Tests.Fixtures;
 
 namespace Velmora.Rooms.Tests.Matches;

@@ -22,6 +22,12 @@ public sealed class ConnectionManager : Component
     public void ConnectToServer()
     {
         var client = ClientOfDevice();
+        if (client.OfflineMode)
+        {
+            // No service to present the player to: the device's own name is all there is.
+            client.NickName = GameManager.For(Host).MyName;
+        }
+
         if (client.IsConnected)
         {
             loadingPanel?.SetActive(false);

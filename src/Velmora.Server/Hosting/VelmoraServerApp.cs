@@ -96,10 +96,11 @@ public static class VelmoraServerApp
     private static ICollection<string> BoundAddresses(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
 
-    private static async Task PrepareStoreAsync(WebApplication app, CancellationToken ct)
-    {
-        await app.Services.GetRequiredService<Migrator>().MigrateAsync(ct);
-        await app.Services.GetRequiredService<LedgerBook>().EnsureSystemAccountsAsync(ct);
-        await app.Services.GetRequiredService<Seeder>().SeedAsync(ct);
-    }
+    private static Task PrepareStoreAsync(WebApplication app, CancellationToken ct) =>
+        app.Services.GetRequiredService<Database>().RunExclusiveAsync(async () =>
+        {
+            await app.Services.GetRequiredService<Migrator>().MigrateAsync(ct);
+            await app.Services.GetRequiredService<LedgerBook>().EnsureSystemAccountsAsync(ct);
+            await app.Services.GetRequiredService<Seeder>().SeedAsync(ct);
+        }, ct);
 }

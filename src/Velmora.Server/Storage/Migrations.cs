@@ -170,5 +170,9 @@ public static class Migrations
                 referrer_id BIGINT NOT NULL REFERENCES players(id)
             );
             """),
+        new(4, "tournament house accounts and the room of each tournament transaction", """
+            ALTER TABLE ledger_transactions ADD COLUMN room_no TEXT;
+            CREATE INDEX ix_ledger_transactions_room ON ledger_transactions (room_no);
+            """),
     ];
 }

@@ -120,12 +120,12 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 if (balances.Play + balances.Winning < playPaise || balances.Bonus < bonusPaise)
                     throw RequestRefusedException.Declined("Insufficient Balance");
                 var fromPlay = Math.Min(playPaise, balances.Play);
-                var postings = new List<Posting> { new(SystemAccount.Tournaments, playPaise + bonusPaise, null) };
+                var postings = new List<Posting> { new(SystemAccount.House(tournamentId), playPaise + bonusPaise, null) };
                 AddDebit(postings, playerId, WalletType.Play, fromPlay);
                 AddDebit(postings, playerId, WalletType.Winning, playPaise - fromPlay);
                 AddDebit(postings, playerId, WalletType.Bonus, bonusPaise);
                 await ledger.PostAsync(connection, transaction, "register:" + Key(registrationId), "register", playerId,
-                    "debited for " + tournament.Name + " registration", postings);
+                    "debited for " + tournament.Name + " registration", postings, roomNo);
             }
 
             return new RegistrationRow
@@ -169,7 +169,7 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
             if (reversal.Count > 0)
             {
                 await ledger.PostAsync(connection, transaction, "refund:" + Key(registration.Id), "refund", playerId,
-                    "refunded for " + tournament.Name + " registration", reversal);
+                    "refunded for " + tournament.Name + " registration", reversal, registration.RoomNo);
             }
 
             return 0;
@@ -205,14 +205,15 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                     if (claimed == 0)
                         continue;
                     await CloseAsync(connection, transaction, registration, RegistrationState.Won);
+                    await StakeShortfallAsync(connection, transaction, tournament, registration, amountPaise);
                     var notes = tournament.NoPlayers == 2
                         ? "win in " + tournament.Name
                         : string.Create(CultureInfo.InvariantCulture, $"win in {tournament.Name}. Got Rank {place + 1}");
                     await ledger.PostAsync(connection, transaction, "win:" + Key(registration.Id), "win", playerId, notes,
                         [
-                            new Posting(SystemAccount.Tournaments, -amountPaise, null),
+                            new Posting(SystemAccount.House(tournament.Id), -amountPaise, null),
                             new Posting(SystemAccount.Of(playerId, WalletType.Winning), amountPaise, WalletType.Winning),
-                        ]);
+                        ], registration.RoomNo);
                     return "Winning amount credited";
                 }
             }
@@ -242,8 +243,9 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
             || draft.BetAmount < 0 || draft.BetAmount != decimal.Truncate(draft.BetAmount))
             throw RequestRefusedException.Malformed("A tournament needs a name, 2 or 4 players, 1 to 3 winners, a whole-rupee fee and an interval of a minute or more");
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var connection = await database.OpenAsync(ct);
-        return await connection.ExecuteScalarAsync<long>(
+        return await database.InTransactionAsync(async (connection, transaction) =>
+        {
+            var id = await connection.ExecuteScalarAsync<long>(
             """
             INSERT INTO tournaments (name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1,
                 four_player_winning_2, four_player_winning_3, first_match_at, interval_seconds, active)
@@ -262,7 +264,10 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 Four3 = Money.FromRupees(draft.FourPlayerWinning3),
                 First = draft.FirstMatchAt?.ToUnixTimeMilliseconds() ?? now - now % 60_000,
                 Interval = (long)draft.IntervalSeconds,
-            });
+            }, transaction);
+            await LedgerBook.EnsureHouseAccountsAsync(connection, transaction);
+            return id;
+        }, ct);
     }
 
     public async Task SetActiveAsync(long tournamentId, bool active, CancellationToken ct)
@@ -289,6 +294,30 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 Entered = now.ToUnixTimeMilliseconds(),
                 Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
             }, transaction)).ToList();
+    }
+
+    /// <summary>
+    /// A prize that the room's own entry fees do not cover (seats played by bots, a free or promotional
+    /// tournament) is staked by the house from promotions first, as a posting of its own, so the room's books show
+    /// where the money came from. The house row is locked so two prizes of one room cannot both count the same fees.
+    /// </summary>
+    private async Task StakeShortfallAsync(DbConnection connection, DbTransaction transaction, TournamentRow tournament, RegistrationRow registration, long prize)
+    {
+        var house = SystemAccount.House(tournament.Id);
+        await connection.ExecuteAsync("UPDATE accounts SET balance = balance WHERE code = @Code", new { Code = house }, transaction);
+        var held = await connection.ExecuteScalarAsync<long?>(
+            """
+            SELECT SUM(p.amount) FROM ledger_postings p
+            JOIN ledger_transactions t ON t.id = p.transaction_id
+            JOIN accounts a ON a.id = p.account_id
+            WHERE t.room_no = @RoomNo AND a.code = @Code
+            """, new { registration.RoomNo, Code = house }, transaction) ?? 0;
+        var shortfall = prize - Math.Max(held, 0);
+        if (shortfall <= 0)
+            return;
+        await ledger.PostAsync(connection, transaction, "stake:" + Key(registration.Id), "stake", registration.PlayerId,
+            "house stake for room " + registration.RoomNo,
+            [new Posting(SystemAccount.Promotions, -shortfall, null), new Posting(house, shortfall, null)], registration.RoomNo);
     }
 
     /// <summary>

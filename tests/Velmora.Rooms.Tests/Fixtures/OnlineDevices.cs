@@ -49,11 +49,33 @@ public sealed class OnlineDevices : IAsyncDisposable
         Elapsed += seconds;
         foreach (var d in _devices)
         {
+            if (d.StalledUntil is { } until)
+            {
+                // A frozen app runs no frames and reads nothing; when it wakes, one frame spans the freeze.
+                d.Owed += seconds;
+                if (Elapsed + 1e-6 < until)
+                    continue;
+                d.StalledUntil = null;
+                d.Live = true;
+                d.Client.Pump();
+                d.Host.Tick((float)d.Owed);
+                d.Owed = 0;
+                continue;
+            }
+
             d.Client.Pump();
             d.Host.Tick(seconds);
         }
 
         await SettleAsync();
+    }
+
+    /// <summary>Freezes a device for <paramref name="seconds"/> of service time, as a stalled app.</summary>
+    public void Stall(Device device, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        device.StalledUntil = Elapsed + seconds;
+        device.Live = false;
     }
 
     /// <summary>Ticks until <paramref name="condition"/> holds; false when <paramref name="maxSeconds"/> of service time came first.</summary>
@@ -103,6 +125,11 @@ public sealed class OnlineDevices : IAsyncDisposable
 
         /// <summary>False for a device a test has cut off for good: the lockstep no longer waits for it.</summary>
         public bool Live { get; set; } = true;
+
+        /// <summary>While set, the device is frozen until this service time.</summary>
+        public double? StalledUntil { get; set; }
+
+        public double Owed { get; set; }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Player.Name} ({UserId})");
     }

@@ -5,6 +5,7 @@ using Velmora.Game.Match;
 using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Match;
 using Velmora.Rooms.Tests.Fixtures;
+using Velmora.Rules;
 
 namespace Velmora.Rooms.Tests.Matches;
 
@@ -127,6 +128,23 @@ internal sealed class HubMatch
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>The device's rules at the end: every seat's pawns, score, turns and chances, and the ranking.</summary>
+    public string RulesBoard(int device) => BoardText.Describe(Gameplay(device).Rules!);
+
+    /// <summary>Replays the device's match log on a fresh rules core (failing on any refused event) and describes where it ends.</summary>
+    public string ReplayBoard(int device)
+    {
+        var log = MatchLog.FromJson(Gameplay(device).Log.ToJson());
+        var referee = new MatchReferee(log.NewRules());
+        foreach (var entry in log.Entries)
+        {
+            if (referee.Apply(entry) is { } refusal)
+                throw new InvalidOperationException($"device {device}: event {entry} refused: {refusal}");
+        }
+
+        return BoardText.Describe(referee.Rules);
     }
 
     /// <summary>The board as one device sees it, by user id, so that devices seated differently compare equal.</summary>

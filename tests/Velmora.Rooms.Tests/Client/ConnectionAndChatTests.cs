@@ -2,6 +2,7 @@ using Velmora.Contracts.Rooms;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
 using Velmora.Game.Core;
+using Velmora.Game.Matchmaking;
 using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Online;
 using Velmora.Rooms.Tests.Fixtures;
@@ -66,7 +67,7 @@ public sealed class ConnectionAndChatTests : IAsyncLifetime
         var statusAtB = new List<(string, int)>();
         var subscribed = new List<string>();
         chatB.PrivateMessage += (s, t) => heardByB.Add((s, t));
-        chatB.StatusUpdate += (u, s) => statusAtB.Add((u, s));
+        chatB.StatusUpdated += (u, s) => statusAtB.Add((u, s));
         chatA.Subscribed += subscribed.Add;
         chatA.Connect();
         chatB.Connect();
@@ -78,7 +79,7 @@ public sealed class ConnectionAndChatTests : IAsyncLifetime
         chatA.Subscribe("invitationChannel");
         chatA.SetOnlineStatus(2);
         await ServiceUntilAsync(() => statusAtB.Count == 2 && subscribed.Count == 1, chatA, chatB);
-        chatA.SendPrivate(b.UserId, "INVITE_TO_PLAY_PRIVATE;x;25;y");
+        chatA.SendPrivateMessage(b.UserId, "INVITE_TO_PLAY_PRIVATE;x;25;y");
         await ServiceUntilAsync(() => heardByB.Count == 1, chatA, chatB);
         await chatA.DisposeAsync();
         await ServiceUntilAsync(() => statusAtB.Count == 3, chatB);
@@ -88,8 +89,7 @@ public sealed class ConnectionAndChatTests : IAsyncLifetime
         Assert.Equal([(a.UserId, "INVITE_TO_PLAY_PRIVATE;x;25;y")], heardByB);
     }
 
-    private SignalRChatClient Chat(TestPlayer player) =>
-        new(new RoomServiceSettings { ServiceAddress = _server.BaseAddress, AccessToken = () => player.Token });
+    private SignalRChatClient Chat(TestPlayer player) => new(_server.BaseAddress, () => player.Token);
 
     /// <summary>Runs frames (each a little real time apart, as a window's are) until the condition holds.</summary>
     private static async Task FramesUntilAsync(EngineHost host, Func<bool> condition)

@@ -93,8 +93,12 @@ public static class GameProcess
         return Finish(game);
     }
 
-    public static Running Start(string display, params string[] args)
+    public static Running Start(string display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <param name="environment">More environment variables for the game (settings, data folder, browser).</param>
+    public static Running Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var dir = Path.Combine(AppContext.BaseDirectory, "game");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -112,6 +116,11 @@ public static class GameProcess
         }
 
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         return new Running(start);
     }
 

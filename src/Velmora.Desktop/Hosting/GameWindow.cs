@@ -82,7 +82,7 @@ public sealed class GameWindow : IDisposable
 
         var fonts = Own(new FontCache(new FontLocator(onlyIn: _options.FontDir)));
         var textures = Own(new TextureCache());
-        var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
+        var renderer = new SceneRenderer(textures, new TextRenderer(fonts, Own(new GlyphTextures())));
         var audio = Own(new RaylibAudio());
         var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), AppVersion.Of(typeof(GameWindow).Assembly)));
         var lifecycle = platform.Lifecycle;

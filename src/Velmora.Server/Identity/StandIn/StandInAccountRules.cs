@@ -1,9 +1,9 @@
 using System.Net.Mail;
 
-namespace Velmora.Server.Identity;
+namespace Velmora.Server.Identity.StandIn;
 
 /// <summary>What the sign-in stand-in accepts as an account: a plain address, a display name, an optional web picture.</summary>
-public static class GoogleAccountRules
+public static class StandInAccountRules
 {
     public const int MaxEmailLength = 254;
     public const int MaxNameLength = 100;

@@ -108,6 +108,7 @@ public sealed class GameWindow : IDisposable
         if (_options.PrintPrompts)
         {
             host.Scenes.PersistentRoot.AddChild("MatchPrompts", n => n.AddComponent<MatchPrompts>());
+            host.Scenes.PersistentRoot.AddChild("AccountPrompts", n => n.AddComponent<AccountPrompts>());
         }
 
         var clicked = false;

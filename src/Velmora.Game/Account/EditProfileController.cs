@@ -31,6 +31,9 @@ public sealed class EditProfileController : Component
 
     public game_player? home { get; set; }
 
+    /// <summary>When set, a chosen picture is handed here as its square instead of being uploaded (profile completion uploads later).</summary>
+    public Action<Texture>? SquareChosen { get; set; }
+
     private bool _picking;
 
     public void GetPictureFromGallery()
@@ -76,6 +79,12 @@ public sealed class EditProfileController : Component
         catch (FormatException)
         {
             CustomLogger.ShowErrorLog("Couldn't load texture from " + path);
+            return;
+        }
+
+        if (SquareChosen is { } hand)
+        {
+            hand(square);
             return;
         }
 

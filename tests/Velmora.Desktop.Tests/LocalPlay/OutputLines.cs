@@ -8,6 +8,9 @@ public sealed class OutputLines(GameProcess.Running game)
 {
     private int _seen;
 
+    /// <summary>Everything the game printed so far, for a failure message.</summary>
+    public string All => game.Output + game.Errors;
+
     /// <summary>The next unread line that starts with one of <paramref name="prefixes"/>; lines before it are passed over.</summary>
     public string Next(TimeSpan limit, params string[] prefixes)
     {

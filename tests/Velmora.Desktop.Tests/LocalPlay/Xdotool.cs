@@ -39,6 +39,9 @@ public sealed class Xdotool(string display, Letterbox box)
         Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.1");
     }
 
+    /// <summary>Types text into the focused window, one key at a time as a person would.</summary>
+    public void Type(string text) => Run("type", "--delay", "120", text);
+
     /// <summary>A key to the focused window (the game has focus once it has been clicked).</summary>
     public void Key(string key) => Run("key", "--delay", "150", key);
 

@@ -93,7 +93,10 @@ public static class GameProcess
         return Finish(game);
     }
 
-    public static Running Start(string display, params string[] args)
+    public static Running Start(string display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <param name="environment">Variables set for the game only, such as its data folder.</param>
+    public static Running Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dir = AppContext.BaseDirectory;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -112,6 +115,11 @@ public static class GameProcess
         }
 
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         return new Running(start);
     }
 

@@ -19,7 +19,7 @@ namespace Velmora.Game.Screens.Home;
 public static class HomeScreenLayout
 {
     public const string SceneName = "menu";
-    public const int BuildIndex = 1;
+    public const int BuildIndex = 2;
 
     /// <summary>Node names of the tiles the online screens take over (enable the button, drop the note).</summary>
     public const string OnlinePlayTile = "OnlinePlay";

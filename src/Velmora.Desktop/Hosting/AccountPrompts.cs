@@ -1,5 +1,6 @@
 using Velmora.Engine.Scene;
 using Velmora.Game.Account;
+using Velmora.Game.Screens.Home;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -23,6 +24,11 @@ public sealed class AccountPrompts : Component
             var panel = auth.PanelProfile is { ActiveSelf: true } ? auth.mverified is { ActiveSelf: true } ? "verified" : auth.otp_section is { ActiveSelf: true } ? "code" : "number" : "sign-in";
             Tell(ref _lastPanel, "panel: " + panel);
             Tell(ref _lastMessage, "message: " + auth.Message);
+        }
+
+        if (root?.GetComponent<MenuNavigator>() is { } navigator && root.GetComponent<game_player>() is not null)
+        {
+            Tell(ref _lastPanel, "panel: " + (navigator.OpenPanel?.Name ?? "home"));
         }
 
         if (root?.GetComponent<game_player>() is { } home && home.loader is { ActiveSelf: false })

@@ -114,12 +114,9 @@ public sealed class GameWindow : IDisposable
         var clicked = false;
         var editing = false;
         var edited = false;
-        var onClick = host.ButtonClicked;
-        host.ButtonClicked = b =>
-        {
-            onClick?.Invoke(b);
-            clicked = true;
-        };
+        // Added to, not wrapped: a screen opened first (--scene menu) has already subscribed its click sound, and a
+        // wrapper would keep calling that screen's handler after the screen is gone.
+        host.ButtonClicked += _ => clicked = true;
         Console.WriteLine($"fonts: {fonts.Description}; audio: {(audio.IsAvailable ? "on" : "off (no device)")}");
 
         var canvasW = (int)host.CanvasSize.X;

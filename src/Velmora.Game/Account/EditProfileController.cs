@@ -129,6 +129,12 @@ public sealed class EditProfileController : Component
 
         var picture = hello!;
         GameManager.For(Host).MyProfileImage = picture;
+        if (home is not null)
+        {
+            home.ShowPicture(picture);
+            yield break;
+        }
+
         foreach (var image in new[] { editpic, top_pic, profile_pic })
         {
             if (image is not null)
@@ -136,7 +142,5 @@ public sealed class EditProfileController : Component
                 image.Sprite = picture;
             }
         }
-
-        home?.ShowPicture(picture);
     }
 }

@@ -43,7 +43,15 @@ public sealed class LocalPlayTests : IDisposable
         mouse.FindWindow();
         lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
 
-        mouse.Click(menu.PlayLocal);
+        // The first frames of a cold start can be long enough to swallow a click: click until the set-up opens.
+        var opened = false;
+        for (var attempt = 0; attempt < 5 && !opened; attempt++)
+        {
+            mouse.Click(menu.PlayLocal);
+            opened = lines.TryNext(TimeSpan.FromSeconds(3), "panel: " + LocalSetupLayout.PanelName) is not null;
+        }
+
+        Assert.True(opened, "the local set-up never opened: " + lines.All);
         mouse.Click(menu.Computer);
         mouse.Click(menu.FourSeats);
         mouse.Key("F12");

@@ -58,11 +58,14 @@ public static class HomeScreenLayout
         });
         modes.OnClick.AddListener(navigator.OpenModes);
 
+        // The dock comes before the panels, so an open panel's veil covers it.
+        var dock = BuildDock(root, home, navigator, sound);
         var profile = navigator.Add(ProfilePanelLayout.Build(root, home, navigator));
         var history = navigator.Add(HistoryPanelLayout.Build(root, home, navigator));
-        var referPanel = ReferPanelLayout.Build(root, home, navigator);
-        navigator.Add(referPanel);
-        BuildDock(root, home, navigator, sound, profile, history, referPanel);
+        var referPanel = navigator.Add(ReferPanelLayout.Build(root, home, navigator));
+        dock.Find("ProfileButton")!.GetComponent<Button>()!.OnClick.AddListener(() => navigator.Open(profile));
+        dock.Find("HistoryButton")!.GetComponent<Button>()!.OnClick.AddListener(() => navigator.Open(history));
+        dock.Find("ReferButton")!.GetComponent<Button>()!.OnClick.AddListener(() => navigator.Open(referPanel));
 
         home.ban = BuildBan(root);
         home.alert = ResultPopUpLayout.Build(root, "alert");
@@ -160,7 +163,7 @@ public static class HomeScreenLayout
         note.Node.Name = "Coming";
     }
 
-    private static void BuildDock(Node root, game_player home, MenuNavigator navigator, soundmanager sound, Node profile, Node history, Node refer)
+    private static Node BuildDock(Node root, game_player home, MenuNavigator navigator, soundmanager sound)
     {
         var dock = root.AddChild("Dock", n => n.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(690, 144), new Vector2(0.5f, 1)));
         var back = dock.AddComponent<Image>();
@@ -170,9 +173,9 @@ public static class HomeScreenLayout
         back.RaycastTarget = false;
 
         var x = -290f;
-        DockButton(dock, "ProfileButton", ref x, GameArt.IconPeople, "Profile", "प्रोफ़ाइल").OnClick.AddListener(() => navigator.Open(profile));
-        DockButton(dock, "HistoryButton", ref x, GameArt.IconWallet, "History", "इतिहास").OnClick.AddListener(() => navigator.Open(history));
-        DockButton(dock, "ReferButton", ref x, GameArt.IconShare, "Refer", "रेफ़र करें").OnClick.AddListener(() => navigator.Open(refer));
+        DockButton(dock, "ProfileButton", ref x, GameArt.IconPeople, "Profile", "प्रोफ़ाइल");
+        DockButton(dock, "HistoryButton", ref x, GameArt.IconWallet, "History", "इतिहास");
+        DockButton(dock, "ReferButton", ref x, GameArt.IconShare, "Refer", "रेफ़र करें");
         var support = DockButton(dock, "SupportButton", ref x, GameArt.IconMail, "Support", "सहायता");
         support.Node.AddComponent<emailus>();
 
@@ -202,6 +205,7 @@ public static class HomeScreenLayout
         toggles.music_off = musicOff.Node;
         toggles.sound_on = soundOn.Node;
         toggles.sound_off = soundOff.Node;
+        return dock;
     }
 
     private const float DockStep = 96;

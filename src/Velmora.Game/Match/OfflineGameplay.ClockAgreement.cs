@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Engine.Routines;
 using Velmora.Game.Core;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -25,9 +26,10 @@ public sealed partial class OfflineGameplay
 
     private readonly Dictionary<int, bool> _clockDecisions = [];
     private bool _waitingForDecision;
+    private int _waitingTurns = -1;
 
     /// <summary>Turns given so far, the same count on every device at the same turn change.</summary>
-    public int TurnsGiven => OfflinePlayerControllers.Sum(s => s.turnIndex);
+    public int TurnsGiven => Rules?.TurnsGiven ?? 0;
 
     private void DecideAtTurnChange()
     {
@@ -66,7 +68,14 @@ public sealed partial class OfflineGameplay
     private IEnumerator WaitForDecision(int turns)
     {
         _waitingForDecision = true;
+        _waitingTurns = turns;
         yield return new WaitUntil(() => gameover || !_startTimer || _clockDecisions.ContainsKey(turns) || Client.IsMasterClient);
+        if (!_waitingForDecision || _waitingTurns != turns)
+        {
+            // The decision was followed the moment it arrived.
+            yield break;
+        }
+
         _waitingForDecision = false;
         if (gameover || !_startTimer)
         {
@@ -94,16 +103,19 @@ public sealed partial class OfflineGameplay
 
         GameLog.Info("Timer Over ");
         timerText?.Text = "00:00";
-        _startTimer = false;
-        foreach (var seat in OfflinePlayerControllers)
-        {
-            seat.canPlayTheGame = false;
-        }
-
+        EndByClock();
         if (!gameover)
         {
             ShowWonUI();
         }
+    }
+
+    /// <summary>The clock ends the match at this turn change: recorded, and nobody plays any more.</summary>
+    private void EndByClock()
+    {
+        _startTimer = false;
+        Record(new LogEntry(0, "", LogAction.ClockEnd));
+        Rules?.StopAll();
     }
 
     private void NoteClockDecision(object? value)
@@ -112,6 +124,13 @@ public sealed partial class OfflineGameplay
             && int.TryParse(turns, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t))
         {
             _clockDecisions[t] = end == "1";
+            // Follow it at once: the master's next event (its throw for the turn this decision gives)
+            // can arrive in the same batch, and it must find the turn already given.
+            if (_waitingForDecision && _waitingTurns == t && !gameover && _startTimer)
+            {
+                _waitingForDecision = false;
+                FollowDecision(end == "1");
+            }
         }
     }
 

@@ -98,7 +98,7 @@ public static class GameProcess
     /// <param name="environment">Variables set for the game only, such as its data folder.</param>
     public static Running Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var dir = AppContext.BaseDirectory;
+        var dir = Path.Combine(AppContext.BaseDirectory, "game");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {

@@ -1,4 +1,5 @@
 using Velmora.Engine.Hosting;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.MatchUI;
@@ -84,10 +85,7 @@ internal sealed class MatchFixture
     {
         using (Host.Enter())
         {
-            var p = Pawn(boardSeat, pawn);
-            p.GetCurrentCell()?.RemovePawnFromTheCell(p);
-            p._currentPlace = p.path[index];
-            p.path[index].AddPawnToThisCellForTerminateMode(p);
+            Pawn(boardSeat, pawn).StandOn(index);
         }
     }
 

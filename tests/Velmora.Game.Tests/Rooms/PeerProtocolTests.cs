@@ -1,3 +1,4 @@
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms;
@@ -25,6 +26,12 @@ public class PeerProtocolTests
         for (var d = 1; d < devices; d++)
         {
             Assert.Equal(first, match.Board(d));
+        }
+
+        // The rules core replaying what each device applied ends where the device ended.
+        for (var d = 0; d < devices; d++)
+        {
+            Assert.Equal(match.RulesBoard(0), match.ReplayBoard(d));
         }
 
         Assert.All(match.Devices, d => Assert.Empty(d.Host.Faults));

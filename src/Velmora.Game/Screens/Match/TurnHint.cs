@@ -17,28 +17,62 @@ public sealed class TurnHint : Component
             return;
         }
 
-        label.Text = Hint(gameplay);
+        // The hint is made again only when what it says changes, so a frame allocates no new text.
+        var (kind, name) = What(gameplay);
+        if (kind != _kind || !ReferenceEquals(name, _name))
+        {
+            _kind = kind;
+            _name = name;
+            label.Text = kind switch
+            {
+                HintKind.BotPlaying => name + " is playing...",
+                HintKind.Waiting => "Waiting for " + name,
+                HintKind.Throw => name + ", tap the dice to throw",
+                HintKind.Move => "Tap a glowing pawn to move it",
+                _ => "",
+            };
+        }
     }
 
-    private static string Hint(OfflineGameplay gameplay)
+    private HintKind _kind = (HintKind)(-1);
+    private string? _name;
+
+    private enum HintKind
+    {
+        None,
+        BotPlaying,
+        Waiting,
+        Throw,
+        Move,
+    }
+
+    private static (HintKind Kind, string? Name) What(OfflineGameplay gameplay)
     {
         if (gameplay.gameover || !gameplay._startTimer || gameplay.GetCurrentPlayer() is not { } seat)
         {
-            return "";
+            return (HintKind.None, null);
         }
 
         if (!seat.IsPlayedHere)
         {
             // A computer seat is named only once its panel shows the name it plays under.
             var name = seat.GetPlayerUiInfo()?.playerName is { Node.ActiveSelf: true, Text.Length: > 0 } shown ? shown.Text : "Opponent";
-            return seat.isBot ? name + " is playing..." : "Waiting for " + seat.myPlayer;
+            return seat.isBot ? (HintKind.BotPlaying, name) : (HintKind.Waiting, seat.myPlayer);
         }
 
         if (seat.GetPlayerUiInfo()?.diceBtn is { Interactable: true })
         {
-            return seat.myPlayer + ", tap the dice to throw";
+            return (HintKind.Throw, seat.myPlayer);
         }
 
-        return seat.pawns.Any(p => p.IsTappable) ? "Tap a glowing pawn to move it" : "";
+        foreach (var pawn in seat.pawns)
+        {
+            if (pawn.IsTappable)
+            {
+                return (HintKind.Move, null);
+            }
+        }
+
+        return (HintKind.None, null);
     }
 }

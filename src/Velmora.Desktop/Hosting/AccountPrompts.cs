@@ -6,8 +6,8 @@ namespace Velmora.Desktop.Hosting;
 
 /// <summary>
 /// Prints what the account screens tell the player (the sign-in screen's message line and panel, the home screen's
-/// name and balance once the details have arrived, the result pop-up), so a script driving the real window can
-/// follow them. It reads the screens only.
+/// name and balance once the details have arrived, its open panel, the result pop-up) and which text field is being
+/// edited, so a script driving the real window can follow them. It reads the screens only.
 /// </summary>
 public sealed class AccountPrompts : Component
 {
@@ -15,10 +15,12 @@ public sealed class AccountPrompts : Component
     private string _lastPanel = "";
     private string _lastHome = "";
     private string _lastAlert = "";
+    private string _lastEditing = "";
 
     protected override void Update()
     {
         var root = Host.Scenes.CurrentRoot;
+        Tell(ref _lastEditing, "editing: " + (Host.Input.Focused?.Node.Name ?? ""));
         if (root?.GetComponent<AuthController>() is { } auth)
         {
             var panel = auth.PanelProfile is { ActiveSelf: true } ? auth.mverified is { ActiveSelf: true } ? "verified" : auth.otp_section is { ActiveSelf: true } ? "code" : "number" : "sign-in";

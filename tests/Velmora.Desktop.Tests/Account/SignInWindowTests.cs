@@ -28,7 +28,21 @@ public sealed class SignInWindowTests : IDisposable
 
     public SignInWindowTests(XServer x) => _x = x;
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose()
+    {
+        // VELMORA_TEST_SHOTS keeps the screenshots of the sign-in for a person to look at.
+        var shots = Path.Combine(_dir.FullName, "shots");
+        if (Environment.GetEnvironmentVariable("VELMORA_TEST_SHOTS") is { Length: > 0 } keep && Directory.Exists(shots))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var shot in Directory.EnumerateFiles(shots))
+            {
+                File.Copy(shot, Path.Combine(keep, "sign-in-" + Path.GetFileName(shot)), overwrite: true);
+            }
+        }
+
+        _dir.Delete(recursive: true);
+    }
 
     [WindowFact(NeedsXdotool = true)]
     public async Task A_first_start_signs_in_through_the_browser_and_a_second_start_goes_straight_home()
@@ -51,33 +65,27 @@ public sealed class SignInWindowTests : IDisposable
             await SignInAsync(mouse, lines, points, urlFile, "first@example.in", "First Player");
             await CompleteProfileAsync(mouse, lines, points, server, "9000000001", "First");
             lines.Next(Patience, "home: First");
-            mouse.Click(points.ProfileButton);
-            mouse.Click(points.Logout);
-            lines.Next(Patience, "scene: login");
+            ClickUntil(mouse, lines, points.ProfileButton, "panel: " + ProfilePanelLayout.PanelName);
+            ClickUntil(mouse, lines, points.Logout, "scene: login");
 
             await SignInAsync(mouse, lines, points, urlFile, "asha@example.in", "Asha Rao");
             mouse.Key("F12");
             lines.Next(Patience, "screenshot:");
-            TypeInto(mouse, points.Mobile, "9000000001");
-            mouse.Click(points.GetCode);
-            Assert.Equal("message: " + AuthTexts.AlreadyRegistered, lines.Next(Patience, "message: " + AuthTexts.AlreadyRegistered));
+            TypeInto(mouse, lines, points.Mobile, "p_mobile", "9000000001");
+            ClickUntil(mouse, lines, points.GetCode, "message: " + AuthTexts.AlreadyRegistered);
 
             // A free number, a wrong code, then the right one.
-            TypeInto(mouse, points.Mobile, "9000000002", clear: 10);
-            mouse.Click(points.GetCode);
-            lines.Next(Patience, "panel: code");
-            TypeInto(mouse, points.Code, "000000");
-            mouse.Click(points.Verify);
-            lines.Next(Patience, "message: " + AuthTexts.OtpWrong);
+            TypeInto(mouse, lines, points.Mobile, "p_mobile", "9000000002", clear: 10);
+            ClickUntil(mouse, lines, points.GetCode, "panel: code");
+            TypeInto(mouse, lines, points.Code, "p_code", "000000");
+            ClickUntil(mouse, lines, points.Verify, "message: " + AuthTexts.OtpWrong);
             var code = await SentCodeAsync(server, "+919000000002");
-            TypeInto(mouse, points.Code, code, clear: 6);
-            mouse.Click(points.Verify);
-            lines.Next(Patience, "panel: verified");
+            TypeInto(mouse, lines, points.Code, "p_code", code, clear: 6);
+            ClickUntil(mouse, lines, points.Verify, "panel: verified");
             mouse.Key("F12");
             lines.Next(Patience, "screenshot:");
-            TypeInto(mouse, points.Name, " R", clear: 0);
-            mouse.Click(points.Submit);
-            lines.Next(Patience, "scene: menu");
+            TypeInto(mouse, lines, points.Name, "first_name", " R", clear: 0);
+            ClickUntil(mouse, lines, points.Submit, "scene: menu");
             homeLine = lines.Next(Patience, "home: ");
             mouse.Key("F12");
             lines.Next(Patience, "screenshot:");
@@ -111,10 +119,8 @@ public sealed class SignInWindowTests : IDisposable
         lines.Next(Patience, "scene: login");
         mouse.FindWindow();
 
-        mouse.Click(points.SignIn);
-        lines.Next(Patience, "message: " + AuthTexts.NoConnection);
-        mouse.Click(points.SignIn);
-        lines.Next(Patience, "message: " + AuthTexts.BrowserOpened);
+        ClickUntil(mouse, lines, points.SignIn, "message: " + AuthTexts.NoConnection);
+        ClickUntil(mouse, lines, points.SignIn, "message: " + AuthTexts.BrowserOpened);
         lines.Next(Patience, "message: " + AuthTexts.NoConnection);
     }
 
@@ -135,8 +141,7 @@ public sealed class SignInWindowTests : IDisposable
     private static async Task SignInAsync(Xdotool mouse, OutputLines lines, Points points, string urlFile, string email, string name)
     {
         File.Delete(urlFile);
-        mouse.Click(points.SignIn);
-        lines.Next(Patience, "message: " + AuthTexts.BrowserOpened);
+        ClickUntil(mouse, lines, points.SignIn, "message: " + AuthTexts.BrowserOpened);
         var start = await WaitForFileAsync(urlFile, lines);
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
         using var page = await StandInSignIn.SubmitSignInPageAsync(http, start, email, name);
@@ -149,20 +154,35 @@ public sealed class SignInWindowTests : IDisposable
 
     private static async Task CompleteProfileAsync(Xdotool mouse, OutputLines lines, Points points, Uri server, string number, string name)
     {
-        TypeInto(mouse, points.Mobile, number);
-        mouse.Click(points.GetCode);
-        lines.Next(Patience, "panel: code");
-        TypeInto(mouse, points.Code, await SentCodeAsync(server, "+91" + number));
-        mouse.Click(points.Verify);
-        lines.Next(Patience, "panel: verified");
-        TypeInto(mouse, points.Name, name, clear: 40);
-        mouse.Click(points.Submit);
-        lines.Next(Patience, "scene: menu");
+        TypeInto(mouse, lines, points.Mobile, "p_mobile", number);
+        ClickUntil(mouse, lines, points.GetCode, "panel: code");
+        TypeInto(mouse, lines, points.Code, "p_code", await SentCodeAsync(server, "+91" + number));
+        ClickUntil(mouse, lines, points.Verify, "panel: verified");
+        TypeInto(mouse, lines, points.Name, "first_name", name, clear: 40);
+        ClickUntil(mouse, lines, points.Submit, "scene: menu");
     }
 
-    private static void TypeInto(Xdotool mouse, Vector2 field, string text, int clear = 0)
+    /// <summary>
+    /// Clicks until the screen answers: on a busy machine a frame can last longer than a hand's click, and the
+    /// window reads the mouse once a frame.
+    /// </summary>
+    private static void ClickUntil(Xdotool mouse, OutputLines lines, Vector2 point, string answer)
     {
-        mouse.Click(field);
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            mouse.Click(point);
+            if (lines.TryNext(TimeSpan.FromSeconds(attempt < 4 ? 5 : 30), answer) is not null)
+            {
+                return;
+            }
+        }
+
+        throw new TimeoutException($"no \"{answer}\" after five clicks; the game printed: {lines.All}");
+    }
+
+    private static void TypeInto(Xdotool mouse, OutputLines lines, Vector2 field, string name, string text, int clear = 0)
+    {
+        ClickUntil(mouse, lines, field, "editing: " + name);
         for (var i = 0; i < clear; i++)
         {
             mouse.Key("BackSpace");

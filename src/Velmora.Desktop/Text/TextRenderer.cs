@@ -14,6 +14,12 @@ public sealed class TextRenderer
     private readonly FontCache _fonts;
     private readonly GlyphTextures _glyphs;
 
+    /// <summary>With glyph textures of its own, which go with the window's GPU context.</summary>
+    public TextRenderer(FontCache fonts)
+        : this(fonts, new GlyphTextures())
+    {
+    }
+
     public TextRenderer(FontCache fonts, GlyphTextures glyphs)
     {
         _fonts = fonts;

@@ -33,13 +33,17 @@ public sealed class Xdotool(string display, Letterbox box)
     /// A click as a hand makes it: the window reads the button once per frame, so the press is held
     /// across a few frames.
     /// </summary>
-    public void Click(Vector2 canvasPoint)
+    /// <param name="hold">Seconds the button stays down; a busy machine draws fewer frames a second.</param>
+    /// <param name="after">Seconds left for the frame that answers the click.</param>
+    public void Click(Vector2 canvasPoint, double hold = 0.15, double after = 0.1)
     {
         var p = box.ToWindow(canvasPoint);
-        Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "sleep", "0.15", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.1");
+        Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "sleep", "0.15", "mousedown", "1", "sleep", Seconds(hold), "mouseup", "1", "sleep", Seconds(after));
     }
 
-    /// <summary>Types text into the focused window, one key at a time as a person would.</summary>
+    private static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>Types text into the focused window, a key at a time.</summary>
     public void Type(string text) => Run("type", "--delay", "120", text);
 
     /// <summary>A key to the focused window (the game has focus once it has been clicked).</summary>

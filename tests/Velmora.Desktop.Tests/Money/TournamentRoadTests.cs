@@ -20,6 +20,7 @@ public sealed class TournamentRoadTests
     {
         await using var server = await MoneyServer.StartAsync();
         using var world = new TournamentWorld(server);
+        using var shots = ShotWindow.FromEnvironment();
         var asha = await world.JoinAsync("asha@example.com", "Asha", seed: 3);
         var ravi = await world.JoinAsync("ravi@example.com", "Ravi", seed: 4);
         await world.TopUpAsync(asha, 50);
@@ -29,19 +30,26 @@ public sealed class TournamentRoadTests
         var rows = new[] { await world.RowAsync(asha, "Evening Duel"), await world.RowAsync(ravi, "Evening Duel") };
         Assert.All(rows, r => Assert.Equal("₹ 36", r.prizepool!.Text));
         Assert.All(rows, r => Assert.Equal("Use upto ₹1 Bonus", r.bonus_value!.Text));
+        await Shot(shots, asha, "tournament-list");
         TournamentWorld.Click(asha, rows[0].reg);
         TournamentWorld.Click(ravi, rows[1].reg);
         await world.UntilAsync(() => rows.All(r => r.registered), "both registrations");
         Assert.All(rows, r => Assert.Equal("Joined", r.reg!.Node.GetComponentInChildren<Label>()!.Text));
         Assert.Equal((30m, 0m, 0m), await server.BalancesAsync(asha.Token, asha.PlayerId));
+        asha.Do(() => asha.Tournaments.Node.FindDeep("Viewport")!.GetComponent<ListScroller>()!.Scroll(2));
+        await world.UntilAsync(() => asha.Home.wallet_top!.Text == "₹ 30", "the balance after the entry fee");
+        await Shot(shots, asha, "tournament-registered");
 
         // The countdown runs out ten seconds early, the room fills with the two of them and the match is played.
         await world.UntilAsync(() => rows.All(r => r.timer!.Text == TournamentCountdown.Finished), "the countdowns to finish");
+        await Shot(shots, asha, "tournament-entering");
         var devices = new[] { asha, ravi };
         await world.UntilAsync(() => devices.All(d => MatchSetup.Gameplay(d.Host) is not null), "the match screens");
         var banner = asha.Host.Find<OfflineGameplay>()!.Node.Host!.Scenes.CurrentRoot!.GetComponentInChildren<CurrentRoomInfoController>()!;
         await world.UntilAsync(() => banner.prize!.Text == "₹ 36", "the tournament banner");
         Assert.Equal(["₹ 36", "₹ 0", "", ""], banner.priceText.Select(l => l.Text));
+        await world.UntilAsync(() => asha.Host.Find<OfflineGameplay>()!._startTimer, "the match to start");
+        await Shot(shots, asha, "match-banner");
         await world.UntilAsync(() => devices.All(d => Won(d).Settled is not null), "both settlements");
 
         var winner = devices.Single(d => Won(d).MyPrize == "₹ 36");
@@ -51,6 +59,7 @@ public sealed class TournamentRoadTests
         Assert.Equal(("Your Rank : 2", "YOU Got : 0", "Result recorded"),
             (Won(loser).rankText!.Text, Won(loser).prizeAmountText!.Text, Won(loser).settlementText!.Text));
         Assert.Equal((30m, 36m, 0m), await server.BalancesAsync(winner.Token, winner.PlayerId));
+        await Shot(shots, winner, "result-prize");
         Assert.Equal((30m, 0m, 0m), await server.BalancesAsync(loser.Token, loser.PlayerId));
 
         // Home again: the winnings show, and a withdrawal of them is pending until an operator pays it out.
@@ -67,6 +76,7 @@ public sealed class TournamentRoadTests
         });
         await world.UntilAsync(() => winner.Wallet.transaction_message!.ActiveSelf && winner.Home.holdamount == 30, "the pending withdrawal");
         Assert.StartsWith("Withdraw Requested", ResultPopUp.Read(winner.Wallet.transaction_message!).Title);
+        await Shot(shots, winner, "withdrawal-requested");
         Assert.False(winner.Home.withdraw_button!.Interactable);
         var withdrawTab = winner.Wallet.Node.FindDeep("WithdrawTab")!.Find("Face")!.GetComponent<Button>()!;
         await world.UntilAsync(() => !withdrawTab.Interactable, "the wallet to close its withdrawals while one is pending");
@@ -81,6 +91,15 @@ public sealed class TournamentRoadTests
         var row = winner.Home.withdraw_container!.GetChild(0);
         Assert.Equal("successfully Transferred \n transcation id: UTR123456", row.GetChild(1).GetComponent<Label>()!.Text);
         Assert.Equal((30m, 6m, 0m), await server.BalancesAsync(winner.Token, winner.PlayerId));
+        winner.Do(() =>
+        {
+            winner.Wallet.transaction_message!.SetActive(false);
+            var history = winner.Host.Scenes.CurrentRoot!.Find(HistoryPanelLayout.PanelName)!;
+            winner.Host.Scenes.CurrentRoot!.GetComponent<MenuNavigator>()!.Open(history);
+            history.FindDeep("ShowWithdrawals")!.Find("Face")!.GetComponent<Button>()!.Click();
+        });
+        await world.UntilAsync(() => true, "a frame");
+        await Shot(shots, winner, "withdrawal-transferred");
     }
 
     [Fact]
@@ -110,6 +129,14 @@ public sealed class TournamentRoadTests
         await world.UntilAsync(() => true, "a frame");
         Assert.Equal(1, LogBookCount(asha, "refunded"));
         Assert.Equal((50m, 0m, 0m), await server.BalancesAsync(asha.Token, asha.PlayerId));
+    }
+
+    private static async Task Shot(ShotWindow? shots, MoneyDevice device, string name)
+    {
+        if (shots is not null)
+        {
+            await shots.SaveAsync(device.Host, name);
+        }
     }
 
     private static WonUIController Won(MoneyDevice device) => device.Host.Find<OfflineGameplay>()!.wonUI!;

@@ -95,9 +95,10 @@ public static class GameProcess
 
     public static Running Start(string display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
-    /// <param name="environment">Variables set for the game only, such as its data folder.</param>
+    /// <param name="environment">More environment variables for the game (settings, data folder, browser).</param>
     public static Running Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var dir = Path.Combine(AppContext.BaseDirectory, "game");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)

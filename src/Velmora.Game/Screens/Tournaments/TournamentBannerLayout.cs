@@ -21,17 +21,20 @@ public static class TournamentBannerLayout
     {
         ArgumentNullException.ThrowIfNull(header);
         ArgumentNullException.ThrowIfNull(gameplay);
-        var node = header.AddChild("TournamentBanner", n => n.Place(Vector2.Half, Vector2.Zero, new Vector2(428, 96), Vector2.Half));
+        // Between the home button and the match clock, over the mode title.
+        var node = header.AddChild("TournamentBanner", n => n.Place(Vector2.Half, new Vector2(-45, 0), new Vector2(420, 96), Vector2.Half));
         var banner = node.AddComponent<CurrentRoomInfoController>();
         banner.wonui = wonUI;
         var card = node.AddChild("Card", n => n.Stretch());
-        Rounded(card, PanelDeep, 22, Gold, 2).RaycastTarget = false;
+        Rounded(card, Color.Hex("#120F33"), 22, Gold, 2).RaycastTarget = false;
         banner.card = card;
-        Text(card.AddChild("PoolCaption", n => n.Place(new Vector2(0.5f, 0), new Vector2(-60, 20), new Vector2(180, 28), Vector2.Half)), "Prize pool", 20, TextAlign.Right, Muted);
-        banner.prize = Text(card.AddChild("Pool", n => n.Place(new Vector2(0.5f, 0), new Vector2(90, 20), new Vector2(160, 30), Vector2.Half)), "", 24, TextAlign.Left, Gold, bold: true);
+        Text(card.AddChild("PoolCaption", n => n.Place(new Vector2(0.5f, 0), new Vector2(-46, 20), new Vector2(180, 28), Vector2.Half)), "Prize pool", 20, TextAlign.Right, Muted);
+        banner.prize = Text(card.AddChild("Pool", n => n.Place(new Vector2(0.5f, 0), new Vector2(130, 20), new Vector2(160, 30), Vector2.Half)), "", 24, TextAlign.Left, Gold, bold: true);
+        var chips = card.AddChild("Places", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(400, 50), Vector2.Half));
+        chips.AddComponent<CentredRow>();
         for (var i = 0; i < Places.Length; i++)
         {
-            var chip = card.AddChild("Place" + Num(i), n => n.Place(new Vector2(0, 0), new Vector2(10 + (i * 102), 40), new Vector2(98, 50), Vector2.Zero));
+            var chip = chips.AddChild("Place" + Num(i), n => n.Size = new Vector2(96, 50));
             Rounded(chip, PanelFace, 14, i == 0 ? Gold : Muted.WithAlpha(0.5f), 1).RaycastTarget = false;
             var label = Text(chip.AddChild("Label", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(90, 20), Vector2.Half)), Places[i], 16, color: Muted);
             banner.winningTextParents.Add(label.Node);

@@ -16,7 +16,7 @@ namespace Velmora.Game.Screens.Tournaments;
 /// </summary>
 public static class TournamentListLayout
 {
-    public const string PanelName = "Tournaments";
+    public const string PanelName = "TournamentsPanel";
     public const float RowHeight = 214;
 
     public static tournamentlist BuildPanel(Node root, MenuNavigator navigator)
@@ -26,12 +26,19 @@ public static class TournamentListLayout
         var (panel, card) = PanelKit.Open(root, PanelName, "Tournaments", "टूर्नामेंट", navigator);
         var list = panel.AddComponent<tournamentlist>();
 
-        var viewport = card.AddChild("Viewport", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(620, 920)));
+        var viewport = card.AddChild("Viewport", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(620, 840)));
         viewport.ClipChildren = true;
-        var content = viewport.AddChild("container", n => n.Stretch());
+        var content = viewport.AddChild("container", n => n.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(620, 840), new Vector2(0.5f, 0)));
         var stack = content.AddComponent<StackLayout>();
         stack.vertical = true;
-        stack.spacing = 12;
+        stack.spacing = 8;
+        var scroller = viewport.AddComponent<ListScroller>();
+        scroller.Content = content;
+        scroller.Step = RowHeight + 8;
+        MenuKit.RaisedButton(card, "ScrollUp", new Vector2(-150, 968), new Vector2(280, 72), MenuKit.Violet, "Up", fontSize: 28)
+            .OnClick.AddListener(() => scroller.Scroll(-1));
+        MenuKit.RaisedButton(card, "ScrollDown", new Vector2(150, 968), new Vector2(280, 72), MenuKit.Violet, "Down", fontSize: 28)
+            .OnClick.AddListener(() => scroller.Scroll(1));
         list.container = content;
         list.tourListContent = content;
 

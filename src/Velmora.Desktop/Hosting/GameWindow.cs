@@ -90,6 +90,7 @@ public sealed class GameWindow : IDisposable
 
         var host = new EngineHost(_options.Seed is { } seed ? new SeededRandom((ulong)seed) : null, platform: platform);
         host.Set(_settings);
+        host.Set(Velmora.Game.Rooms.Online.RoomServiceSettings.ForBackend(host));
         host.Clock.TimeScale = _options.TimeScale;
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
         DesktopScenes.Register(host, fonts.HasDevanagari);

@@ -46,6 +46,9 @@ public sealed class game_player : Component
     public Label? winning { get; set; }
     public Label? refer { get; set; }
     public Node? loader { get; set; }
+
+    /// <summary>Connects to the room service with its loading panel; set in the screen layout.</summary>
+    public ConnectionManager? connectionManager { get; set; }
     public Node? txn_box { get; set; }
     public Node? txn_container { get; set; }
     public Node? ban { get; set; }
@@ -320,6 +323,12 @@ public sealed class game_player : Component
     /// </summary>
     public void ConnectToServer()
     {
+        if (connectionManager is not null)
+        {
+            connectionManager.ConnectToServer();
+            return;
+        }
+
         var client = Multiplayer.For(Host);
         client.NickName = Game.MyName;
         if (!client.IsConnected)

@@ -36,6 +36,8 @@ public static class HomeScreenLayout
         var navigator = root.AddComponent<MenuNavigator>();
         var sound = BuildSound(root);
         var home = root.AddComponent<game_player>();
+        home.connectionManager = root.AddComponent<Rooms.ConnectionManager>();
+        home.connectionManager.loadingPanel = BuildConnecting(root);
 
         BuildTopBar(root, home, navigator);
         home.bannerStrip = BannerStripLayout.Build(root, 146);
@@ -288,6 +290,16 @@ public static class HomeScreenLayout
         label.Bold = true;
         label.Color = Color.White;
         return button;
+    }
+
+    /// <summary>The overlay shown while the device connects to the room service.</summary>
+    private static Node BuildConnecting(Node root)
+    {
+        var panel = root.AddChild("loadingPanel", n => n.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 56)));
+        panel.AddComponent<Image>().Color = MenuKit.Shade;
+        MenuKit.Words(panel, "Text", 8, new Vector2(400, 40), "Connecting…", "कनेक्ट हो रहा है…", 28, Color.White);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static Node BuildBan(Node root)

@@ -8,6 +8,7 @@
 #
 #   tools/load/run.sh                 # SQLite only
 #   LOAD_POSTGRES="Host=127.0.0.1;Port=55432;Username=postgres;Database=postgres" tools/load/run.sh
+#   LOAD_SQLITE=0 LOAD_POSTGRES=... tools/load/run.sh    # PostgreSQL and pgbench only
 #
 # Needs curl and, for PostgreSQL, psql and pgbench on PATH or in /usr/lib/postgresql/*/bin. pgbench gets a
 # database of its own (pgbench_velmora_<pid>), dropped afterwards.
@@ -54,9 +55,11 @@ measure() {
   done
 }
 
-start_server --Velmora:Storage:SqlitePath="$work/load.db"
-measure SQLite
-stop_server
+if [ "${LOAD_SQLITE:-1}" != 0 ]; then
+  start_server --Velmora:Storage:SqlitePath="$work/load.db"
+  measure SQLite
+  stop_server
+fi
 
 if [ -n "${LOAD_POSTGRES:-}" ]; then
   pg_bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)

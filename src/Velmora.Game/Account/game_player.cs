@@ -426,11 +426,13 @@ public sealed class game_player : Component
         sprites = picture.Texture;
         player_image = picture;
         Game.MyProfileImage = picture;
+        // The avatars are round; the picture itself stays square for the screens that frame it their own way.
+        var round = Sprite.Whole(TextureCrop.Circle(TextureCrop.CentreSquare(picture.Texture)), picture.Name);
         foreach (var image in new[] { top_avatar, edit_avatar, profile_avatar })
         {
             if (image is not null)
             {
-                image.Sprite = picture;
+                image.Sprite = round;
             }
         }
     }

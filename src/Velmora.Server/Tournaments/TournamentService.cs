@@ -229,24 +229,32 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
         database.InTransactionAsync(async (connection, transaction) =>
         {
             // No money moves on a loss, so the player's accounts stay unlocked; the state condition makes the
-            // settlement happen once. One statement finds and closes the registration.
+            // settlement happen once. One statement finds and closes the registration, and on PostgreSQL counts
+            // the loss as well (one round trip: this is the request every loser sends).
             var now = time.GetUtcNow();
-            var closed = await connection.QuerySingleOrDefaultAsync<(long Id, long Fee)?>(
-                """
+            const string close = """
                 UPDATE registrations SET state = 'lost'
                 WHERE state = 'registered' AND id = (
                     SELECT id FROM registrations
                     WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
                     ORDER BY match_at DESC LIMIT 1)
-                RETURNING id, play_amount + bonus_amount
-                """,
+                RETURNING id, play_amount + bonus_amount AS fee
+                """;
+            var counted = database.Kind == StoreKind.Postgres;
+            var closed = await connection.QuerySingleOrDefaultAsync<(long Id, long Fee)?>(
+                counted
+                    ? $"WITH closed AS ({close}), counted AS (UPDATE players SET losses = losses + 1 WHERE id IN (SELECT @PlayerId FROM closed)) SELECT id, fee FROM closed"
+                    : close,
                 new
                 {
                     PlayerId = playerId,
                     Entered = now.ToUnixTimeMilliseconds(),
                     Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
                 }, transaction) ?? throw RequestRefusedException.Declined("No open match of yours to settle");
-            await AfterPlayedAsync(connection, transaction, playerId, won: false, closed.Fee);
+            if (!counted)
+                await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
+            if (closed.Fee > 0)
+                await referrals.PayDueAsync(connection, transaction, playerId);
             return "Match result recorded";
         }, ct);
 

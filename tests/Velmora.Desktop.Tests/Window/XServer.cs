@@ -22,7 +22,7 @@ public sealed class XServer : IDisposable
         var xvfb = FindXvfb() ?? throw new InvalidOperationException("no DISPLAY and no Xvfb on PATH");
         for (var n = 91; n < 160 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (IsTaken(n))
             {
                 continue;
             }
@@ -69,6 +69,33 @@ public sealed class XServer : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindXvfb() is not null
             ? null
             : "no X server: DISPLAY is unset and Xvfb is not installed (Debian package xvfb)";
+
+    /// <summary>
+    /// A display is taken while the server named in its lock file runs. A lock left by a server that was
+    /// killed (a test run cut short) does not count: the X server clears such a lock itself.
+    /// </summary>
+    private static bool IsTaken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     private static string? FindXvfb() => WindowFactAttribute.FindOnPath("Xvfb");
 

@@ -29,7 +29,7 @@ public static class Program
         EmbeddedServer? server = null;
         if (EmbeddedServer.IsWanted(settings) && !options.NoServer)
         {
-            server = await EmbeddedServer.StartAsync(AppSettings.DefaultAdminUrl);
+            server = await EmbeddedServer.StartAsync(options.ServerUrl);
             settings = settings with { AdminUrl = server.BaseUrl };
         }
 

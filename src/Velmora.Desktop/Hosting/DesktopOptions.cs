@@ -9,7 +9,8 @@ public sealed record DesktopOptions
         """
         Velmora.Desktop [options]
           --scene NAME          open this scene first instead of the default one
-          --window WxH          initial window size in pixels (the window stays resizable)
+          --window WxH          initial window size in pixels (default: the largest 9:16 size that fits the
+                                screen, or the size the window had when it was last closed)
           --timescale X         run the game clock X times as fast
           --screenshot PATH     render --frames frames (fixed 1/60 s steps), write the canvas as PNG, exit
           --frames N            frames to run before exiting (default 30 with --screenshot)
@@ -26,14 +27,17 @@ public sealed record DesktopOptions
           --shot-dir DIR        F12 writes the canvas to DIR/shot-NN.png
           --exit-when-over      exit once a match has shown its results
           --no-server           do not start the built-in server (the settings' backend address is used as it is)
+          --server-url URL      where the built-in server listens (default http://127.0.0.1:5080; port 0: any free port)
           --help                show this text
         """;
 
     public string? Scene { get; init; }
 
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>The window's size from the command line; null fits it to the screen (or takes the remembered size).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
-    public int WindowHeight { get; init; } = 960;
+    /// <summary>Where the built-in server listens; port 0 takes any free port.</summary>
+    public string ServerUrl { get; init; } = Game.Core.AppSettings.DefaultAdminUrl;
 
     public float TimeScale { get; init; } = 1;
 
@@ -102,7 +106,7 @@ public sealed record DesktopOptions
                     break;
                 case "--window":
                     var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowSize = (w, h) };
                     break;
                 case "--timescale":
                     var scale = ParseFloat(arg, Value());
@@ -160,6 +164,9 @@ public sealed record DesktopOptions
                     break;
                 case "--exit-when-over":
                     o = o with { ExitWhenOver = true };
+                    break;
+                case "--server-url":
+                    o = o with { ServerUrl = Value() };
                     break;
                 case "--no-server":
                     o = o with { NoServer = true };

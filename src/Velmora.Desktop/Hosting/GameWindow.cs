@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
@@ -31,12 +32,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>How long the autoplayer waits before it acts, so a watched match is easy to follow.</summary>
     private const float AutoPlayThinkSeconds = 0.4f;
 
+    private const string NoDisplayMessage = "could not open a window (is there a display? try xvfb-run)";
+
     private static readonly RColor BarColor = new(12, 12, 16, 255);
     private static readonly RColor CanvasClear = new(24, 26, 34, 255);
 
     private readonly DesktopOptions _options;
     private readonly AppSettings _settings;
     private readonly List<IDisposable> _resources = [];
+    private volatile bool _stopSignalled;
 
     public GameWindow(DesktopOptions options, AppSettings settings)
     {
@@ -48,29 +52,67 @@ public sealed class GameWindow : IDisposable
     {
         Console.OutputEncoding = Encoding.UTF8;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Frame statistics measure the work of a frame, so they run without waiting for the display.
+        var flags = ConfigFlags.ResizableWindow | (_options.FrameStats ? 0 : ConfigFlags.VSyncHint);
         if (_options.ScreenshotPath is not null)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Velmora");
-        if (!Raylib.IsWindowReady())
+        if (!WindowSystem.CanOpen())
         {
-            Console.Error.WriteLine("could not open a window (is there a display? try xvfb-run)");
+            Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
 
+        var memory = _options.WindowSize is null && _options.ScreenshotPath is null ? new WindowMemory() : null;
+        var workArea = ScreenArea.WorkArea();
+        var size = _options.WindowSize ?? (workArea is { } wa ? WindowFit.Choose(memory?.Size, wa.Width, wa.Height) : (540, 960));
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, "Velmora");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+
+        if (_options.WindowSize is null)
+        {
+            PlaceOnScreen(workArea ?? ScreenArea.CurrentMonitor(), memory?.Size);
+        }
+
+        // A stop from the system (kill, logout, Ctrl+C) ends the loop like closing the window, so
+        // preferences are saved and the embedded server is stopped on the way out.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         try
         {
             return Loop();
         }
         finally
         {
+            memory?.Remember(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Sizes the window for the screen it opened on (when that was not known before) and centres it there.</summary>
+    private static void PlaceOnScreen((int X, int Y, int Width, int Height) area, (int Width, int Height)? remembered)
+    {
+        var (w, h) = WindowFit.Choose(remembered, area.Width, area.Height);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h - WindowFit.DecorationHeight) / 2) + (WindowFit.DecorationHeight / 2));
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
     }
 
     private int Loop()
@@ -78,7 +120,7 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's "back" key, not a way to kill the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_options.FrameStats ? 0 : 60);
 
         var fonts = Own(new FontCache(new FontLocator(onlyIn: _options.FontDir)));
         var textures = Own(new TextureCache());
@@ -118,6 +160,10 @@ public sealed class GameWindow : IDisposable
         {
             onClick?.Invoke(b);
             clicked = true;
+            if (_options.PrintPrompts)
+            {
+                Console.WriteLine("click: " + b.Node.Name);
+            }
         };
         Console.WriteLine($"fonts: {fonts.Description}; audio: {(audio.IsAvailable ? "on" : "off (no device)")}");
 
@@ -125,6 +171,11 @@ public sealed class GameWindow : IDisposable
         var canvasH = (int)host.CanvasSize.Y;
         var canvas = Raylib.LoadRenderTexture(canvasW, canvasH);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        if (!MouseButtonQueue.Install())
+        {
+            Console.WriteLine("mouse: reading the button once a frame (very quick clicks may be missed)");
+        }
+
         var input = new InputMapper(host.Input);
         var stats = new FrameStats();
         var work = new Stopwatch();
@@ -133,7 +184,7 @@ public sealed class GameWindow : IDisposable
         var shots = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !lifecycle.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !lifecycle.QuitRequested && !_stopSignalled)
             {
                 frame++;
                 work.Restart();
@@ -227,6 +278,8 @@ public sealed class GameWindow : IDisposable
         }
         finally
         {
+            // Choices made since the last save (a language, a switch) survive the next start.
+            platform.Preferences.Save();
             Raylib.UnloadRenderTexture(canvas);
         }
     }

@@ -166,29 +166,4 @@ public sealed class LocalPlayTests : IDisposable
             .Select(p => p.Split(','))
             .Select(xy => new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)))
             .ToList();
-
-    /// <summary>Where the menu's buttons are, read from the real layouts on a headless host.</summary>
-    private sealed record MenuPoints(Vector2 PlayLocal, Vector2 Computer, Vector2 FourSeats, Vector2 Play)
-    {
-        public static MenuPoints Read()
-        {
-            var host = new EngineHost();
-            FrontScreens.Register(host);
-            host.Scenes.Load(HomeScreenLayout.SceneName);
-            var root = host.Scenes.CurrentRoot!;
-            var setUp = root.FindDeep(LocalSetupLayout.PanelName)!;
-            return new MenuPoints(
-                ButtonCentre(root, "PlayLocal"),
-                ButtonCentre(setUp, "Computer"),
-                ButtonCentre(setUp.FindDeep("CPU_PlayerSelection")!, "Seats4"),
-                ButtonCentre(setUp, "Play"));
-        }
-
-        private static Vector2 ButtonCentre(Node under, string name)
-        {
-            var node = under.FindDeep(name) ?? throw new InvalidOperationException($"no node {name}");
-            var button = node.GetComponent<Button>()?.Node ?? node.Find("Face") ?? throw new InvalidOperationException($"{name} is not a button");
-            return button.WorldRect.Center;
-        }
-    }
 }

@@ -14,8 +14,11 @@ public static class GameProcess
         private readonly StringBuilder _errors = new();
         private readonly object _gate = new();
 
-        internal Running(ProcessStartInfo start)
+        private readonly string? _ownDataHome;
+
+        internal Running(ProcessStartInfo start, string? ownDataHome)
         {
+            _ownDataHome = ownDataHome;
             Process = new Process { StartInfo = start };
             Process.OutputDataReceived += (_, e) => Append(_output, e.Data);
             Process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
@@ -81,9 +84,21 @@ public static class GameProcess
             if (!Process.HasExited)
             {
                 Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
             }
 
             Process.Dispose();
+            if (_ownDataHome is not null)
+            {
+                try
+                {
+                    Directory.Delete(_ownDataHome, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A file still held open is left for the system's temp clean-up.
+                }
+            }
         }
     }
 
@@ -93,7 +108,14 @@ public static class GameProcess
         return Finish(game);
     }
 
-    public static Running Start(string display, params string[] args)
+    public static Running Start(string display, params string[] args) => Start(display, null, args);
+
+    /// <summary>
+    /// Starts the game with <paramref name="dataHome"/> as the user's data folder (preferences, window
+    /// size, the built-in server's database); null gives it a fresh one, so runs never share state.
+    /// An empty <paramref name="display"/> starts it with no display at all.
+    /// </summary>
+    public static Running Start(string display, string? dataHome, params string[] args)
     {
         var dir = AppContext.BaseDirectory;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -111,8 +133,20 @@ public static class GameProcess
             start.ArgumentList.Add(a);
         }
 
-        start.Environment["DISPLAY"] = display;
-        return new Running(start);
+        if (display.Length == 0)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        var ownHome = dataHome is null;
+        dataHome ??= Directory.CreateTempSubdirectory("velmora-data-").FullName;
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        return new Running(start, ownHome ? dataHome : null);
     }
 
     public static Result Finish(Running game)

@@ -71,6 +71,10 @@ public sealed class FocusNavigator
             case Input.Key.Space:
                 KeyboardActive = true;
                 return Activate(roots, input);
+            case Input.Key.Escape:
+                // The screen's own key (back), but a sign that the player is at the keyboard.
+                KeyboardActive = true;
+                return false;
             default:
                 return false;
         }

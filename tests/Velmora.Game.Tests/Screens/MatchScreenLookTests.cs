@@ -99,17 +99,5 @@ public sealed class MatchScreenLookTests
         Assert.Equal(heard, played.Contains(SoundBank.Shared.Step));
     }
 
-    [Fact]
-    public void Escape_leaves_the_match_for_the_home_screen()
-    {
-        var f = new MatchFixture();
-        FrontScreens.Register(f.Host);
-
-        f.Host.Input.Enqueue(InputEvent.KeyPress(Key.Escape));
-        f.Run(0.1f);
-
-        Assert.Equal(HomeScreenLayout.SceneName, f.Host.Scenes.CurrentName);
-    }
-
     private static Engine.Scene.Node Glow(Game.Match.PawnController pawn) => pawn.Node.Find("Glow")!;
 }

@@ -44,7 +44,7 @@ public static class MatchScreenLayout
         ConfigurePieces(gameplay);
         WireSounds(gameplay);
 
-        BuildHeader(root, gameplay, terminate);
+        var header = BuildHeader(root, gameplay, terminate);
 
         var board = root.AddChild("Board", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(BoardSize, BoardSize), Vector2.Half));
         var boardPicture = board.AddComponent<Image>();
@@ -90,8 +90,13 @@ public static class MatchScreenLayout
         hintView.label = Text(hint, "", 28, color: Muted);
 
         MatchOverlays.Build(root, gameplay);
+        var leave = MatchOverlays.BuildLeavePrompt(root, gameplay);
+        header.OnClick.AddListener(leave.Open);
         gameplay.wonUI = ResultScreenLayout.Build(root);
-        root.AddComponent<MatchEscapeKey>().gameplay = gameplay;
+        var keyboard = root.AddComponent<MatchKeyboard>();
+        keyboard.gameplay = gameplay;
+        keyboard.leavePrompt = leave;
+        root.AddComponent<LocalGameSpeed>();
     }
 
     /// <summary>
@@ -119,11 +124,11 @@ public static class MatchScreenLayout
         gameplay.opponentTurnClip = bank.OpponentTurn;
     }
 
-    private static void BuildHeader(Node root, OfflineGameplay gameplay, bool terminate)
+    /// <summary>Builds the header and returns its home button, which asks before it leaves.</summary>
+    private static Button BuildHeader(Node root, OfflineGameplay gameplay, bool terminate)
     {
         var header = root.AddChild("Header", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(720, 100), Vector2.Half));
         var home = MenuKit.IconButton(header, "HomeButton", new Vector2(0, 0.5f), new Vector2(20, 0), 72, GameArt.IconHome, MenuKit.Violet);
-        home.OnClick.AddListener(gameplay.OnClick_HomeBtn);
 
         var title = Text(header.AddChild("Mode", n => n.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(320, 52), Vector2.Half)), terminate ? "TERMINATE" : "LUDO", 44, color: Gold, bold: true);
         title.Outline = Color.Hex("#1A1440");
@@ -132,6 +137,7 @@ public static class MatchScreenLayout
         var clock = header.AddChild("Clock", n => n.Place(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(164, 64), Vector2.Half));
         Rounded(clock, PanelDeep, 32, Gold, 2).RaycastTarget = false;
         gameplay.timerText = Text(clock.AddChild("MatchTimer", n => n.Stretch(10, 4, 10, 4)), "", 34, color: Ink, bold: true);
+        return home;
     }
 
     private static void BuildBaseCard(Node parent, OfflinePlayerController seat, int boardSeat)

@@ -8,6 +8,8 @@ namespace Velmora.Engine.Platform;
 /// </summary>
 public sealed class DesktopImagePicker : IImagePicker
 {
+    public bool HasChooser => FindOnPath("zenity") is not null || FindOnPath("kdialog") is not null;
+
     public async Task<byte[]?> PickImageAsync(string title, string mimeType, CancellationToken cancellationToken = default)
     {
         var chooser = ChooserFor(title, mimeType);

@@ -12,6 +12,8 @@ public sealed class HeadlessImagePicker : IImagePicker
 
     public int CaptureCount { get; private set; }
 
+    public bool HasChooser { get; set; } = true;
+
     /// <summary>Queues the next picked file; null stands for a cancelled pick.</summary>
     public HeadlessImagePicker EnqueueFile(byte[]? file)
     {

@@ -6,6 +6,9 @@ namespace Velmora.Engine.Platform;
 /// </summary>
 public interface IImagePicker
 {
+    /// <summary>False where there is no chooser to open (the game then lists picture files itself).</summary>
+    bool HasChooser { get; }
+
     /// <param name="title">The chooser's title, e.g. "Select a PNG image".</param>
     /// <param name="mimeType">The kind of file offered, e.g. "image/png".</param>
     Task<byte[]?> PickImageAsync(string title, string mimeType, CancellationToken cancellationToken = default);

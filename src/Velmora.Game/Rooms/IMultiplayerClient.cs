@@ -59,6 +59,14 @@ public interface IMultiplayerClient
     /// <summary>Joins an open room whose properties include every pair of <paramref name="expectedProperties"/>.</summary>
     void JoinRandomRoom(IReadOnlyDictionary<string, object> expectedProperties);
 
+    /// <summary>
+    /// Joins an open room whose properties include every pair of <paramref name="expectedProperties"/>,
+    /// or, when none does, creates one with <paramref name="options"/> (named by the service) in the
+    /// same step of the service, so that two players searching at the same moment meet in one room.
+    /// Answered by <see cref="JoinedRoom"/>, after <see cref="CreatedRoom"/> when it made the room.
+    /// </summary>
+    void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions options);
+
     /// <summary>Creates and joins a room; a null name lets the service choose one.</summary>
     void CreateRoom(string? name, RoomOptions options);
 

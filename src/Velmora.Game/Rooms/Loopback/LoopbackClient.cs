@@ -123,7 +123,20 @@ public sealed class LoopbackClient : IMultiplayerClient
         _network.JoinRandom(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal));
     }
 
+    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(expectedProperties);
+        CheckOptions(options);
+        _network.JoinRandomOrCreate(this, new Dictionary<string, object>(expectedProperties, StringComparer.Ordinal), options);
+    }
+
     public void CreateRoom(string? name, RoomOptions options)
+    {
+        CheckOptions(options);
+        _network.Create(this, name, options);
+    }
+
+    private static void CheckOptions(RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         foreach (var (key, value) in options.CustomProperties)
@@ -133,8 +146,6 @@ public sealed class LoopbackClient : IMultiplayerClient
                 throw new ArgumentException($"room property \"{key}\" of type {value?.GetType().Name} cannot be stored", nameof(options));
             }
         }
-
-        _network.Create(this, name, options);
     }
 
     public void JoinRoom(string name) => _network.JoinNamed(this, name);

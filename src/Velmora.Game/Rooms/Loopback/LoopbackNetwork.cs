@@ -149,14 +149,30 @@ public sealed class LoopbackNetwork
             return;
         }
 
-        var room = _rooms.FirstOrDefault(r => r.IsOpen && r.IsVisible && !r.IsFull && RoomValues.Matches(r.Properties, expected));
-        if (room is null)
+        if (OpenMatch(expected) is not { } room)
         {
             client.Notify(() => client.ApplyJoinRandomFailed("No match found"));
             return;
         }
 
         Enter(client, room, created: false);
+    }
+
+    internal void JoinRandomOrCreate(LoopbackClient client, IReadOnlyDictionary<string, object> expected, RoomOptions options)
+    {
+        if (Refuse(client, client.ApplyJoinRandomFailed))
+        {
+            return;
+        }
+
+        if (OpenMatch(expected) is { } room)
+        {
+            Enter(client, room, created: false);
+        }
+        else
+        {
+            Create(client, null, options);
+        }
     }
 
     internal void Create(LoopbackClient client, string? name, RoomOptions options)
@@ -232,6 +248,9 @@ public sealed class LoopbackNetwork
             PublishLobbyList();
         }
     }
+
+    private LoopbackRoom? OpenMatch(IReadOnlyDictionary<string, object> expected) =>
+        _rooms.FirstOrDefault(r => r.IsOpen && r.IsVisible && !r.IsFull && RoomValues.Matches(r.Properties, expected));
 
     internal LoopbackRoom? RoomOf(LoopbackClient client) => _rooms.FirstOrDefault(r => r.IsMember(client));
 

@@ -125,6 +125,10 @@ public sealed class OfflineMultiplayerClient : IMultiplayerClient
     public void JoinRandomRoom(IReadOnlyDictionary<string, object> expectedProperties) =>
         JoinRandomFailed?.Invoke("No match found");
 
+    /// <summary>Nobody else is there to match: the device makes its own room.</summary>
+    public void JoinRandomOrCreateRoom(IReadOnlyDictionary<string, object> expectedProperties, RoomOptions options) =>
+        CreateRoom(null, options);
+
     public void CreateRoom(string? name, RoomOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

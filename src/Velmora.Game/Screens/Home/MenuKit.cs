@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Account;
 using Velmora.Game.Art;
 
 namespace Velmora.Game.Screens.Home;
@@ -138,5 +139,54 @@ public static class MenuKit
         button.TargetGraphic = face;
         Picture(node, "Icon", Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f), icon, Vector2.Half);
         return button;
+    }
+
+    /// <summary>Gives a label its English and Hindi texts; it shows the one the "lang" choice names.</summary>
+    public static Label Say(Label label, string english, string hindi)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Text = english;
+        var words = label.Node.AddComponent<translator>();
+        words.english = english;
+        words.hindi = hindi;
+        return label;
+    }
+
+    /// <summary>A text in two languages, placed like <see cref="Text"/>.</summary>
+    public static Label Words(Node parent, string name, float top, Vector2 size, string english, string hindi, float fontSize, Color color, bool bold = false) =>
+        Say(Text(parent, name, top, size, english, fontSize, color, bold), english, hindi);
+
+    /// <summary>The caption label of a button made by <see cref="RaisedButton"/>.</summary>
+    public static Label Caption(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.Node.Find("Caption")!.GetComponent<Label>()!;
+    }
+
+    /// <summary>A one-line text field on a rounded face, with a grey placeholder.</summary>
+    public static InputField Field(Node parent, string name, float top, Vector2 size, string placeholder, string hindiPlaceholder, float fontSize = 34)
+    {
+        var node = parent.AddChild(name, n => n.Place(TopCentre, new Vector2(0, top), size));
+        var face = node.AddComponent<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.CornerRadius = 20;
+        face.Color = Color.Hex("#171540");
+        face.OutlineColor = CardEdge;
+        face.OutlineWidth = 2;
+        var field = node.AddComponent<InputField>();
+        var text = node.AddChild("Text", n => n.Stretch(24, 0, 24, 0)).AddComponent<Label>();
+        text.FontSize = fontSize;
+        text.Color = Color.White;
+        text.Align = TextAlign.Left;
+        text.Wrap = false;
+        var hint = node.AddChild("Placeholder", n => n.Stretch(24, 0, 24, 0)).AddComponent<Label>();
+        hint.FontSize = fontSize;
+        hint.Color = new Color(180, 184, 230, 130);
+        hint.Align = TextAlign.Left;
+        hint.Wrap = false;
+        Say(hint, placeholder, hindiPlaceholder);
+        field.TextLabel = text;
+        field.Placeholder = hint;
+        return field;
     }
 }

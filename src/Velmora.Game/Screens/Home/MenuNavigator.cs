@@ -4,36 +4,63 @@ using Velmora.Engine.Scene;
 namespace Velmora.Game.Screens.Home;
 
 /// <summary>
-/// Moves between the home screen's panels: the mode choice and the local set-up open over the home
-/// screen (so its music keeps playing), and Escape or a back button closes the one on top.
+/// Moves between the home screen's panels: each opens over the home screen (so its music keeps playing),
+/// one at a time, and Escape or a back button closes the one that is open.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
+    private readonly List<Node> _panels = [];
+
     public Node? ModePanel { get; set; }
 
     public Node? LocalSetupPanel { get; set; }
 
-    public void OpenModes()
+    /// <summary>Pop-ups that Escape closes first (the result pop-up, the update notice).</summary>
+    public List<Node> Overlays { get; } = [];
+
+    /// <summary>A panel the navigator opens and closes (profile, history, referral and so on).</summary>
+    public Node Add(Node panel)
     {
-        LocalSetupPanel?.SetActive(false);
-        ModePanel?.SetActive(true);
+        ArgumentNullException.ThrowIfNull(panel);
+        _panels.Add(panel);
+        return panel;
     }
 
-    public void OpenLocalSetup()
+    public void Open(Node? panel)
     {
-        ModePanel?.SetActive(false);
-        LocalSetupPanel?.SetActive(true);
+        foreach (var other in AllPanels())
+        {
+            if (other != panel)
+            {
+                other.SetActive(false);
+            }
+        }
+
+        panel?.SetActive(true);
     }
 
+    public void OpenModes() => Open(ModePanel);
+
+    public void OpenLocalSetup() => Open(LocalSetupPanel);
+
+    /// <summary>Closes the pop-up or panel on top; nothing open leaves the home screen as it is.</summary>
     public void Back()
     {
+        if (Overlays.LastOrDefault(o => o.ActiveSelf) is { } overlay)
+        {
+            overlay.SetActive(false);
+            return;
+        }
+
         if (LocalSetupPanel is { ActiveSelf: true })
         {
             LocalSetupPanel.SetActive(false);
+            return;
         }
-        else
+
+        foreach (var panel in AllPanels())
         {
-            ModePanel?.SetActive(false);
+            panel.SetActive(false);
         }
     }
 
@@ -42,6 +69,24 @@ public sealed class MenuNavigator : Component
         if (Host.Input.WasPressed(Key.Escape))
         {
             Back();
+        }
+    }
+
+    private IEnumerable<Node> AllPanels()
+    {
+        if (ModePanel is not null)
+        {
+            yield return ModePanel;
+        }
+
+        if (LocalSetupPanel is not null)
+        {
+            yield return LocalSetupPanel;
+        }
+
+        foreach (var panel in _panels)
+        {
+            yield return panel;
         }
     }
 }

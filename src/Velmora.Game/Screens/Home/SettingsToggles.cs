@@ -1,15 +1,21 @@
 using Velmora.Engine.Scene;
+using Velmora.Game.Account;
 using Velmora.Game.Audio;
+using Velmora.Game.Core;
 
 namespace Velmora.Game.Screens.Home;
 
 /// <summary>
-/// The music and click-sound switches of the home screen. Each switch is two boxes lying on top of
-/// each other; every frame the box matching the stored choice is brought to the front, so a change
-/// made anywhere shows at once. A key holding neither "on" nor "off" leaves its pair as it is.
+/// The language, music and click-sound switches of the home screen. Each switch is two boxes lying on top of
+/// each other; every frame the box matching the stored choice is brought to the front, so a change made
+/// anywhere shows at once. A key holding neither of its two values leaves its pair as it is.
 /// </summary>
 public sealed class SettingsToggles : Component
 {
+    public Node? hindi_box { get; set; }
+
+    public Node? eng_box { get; set; }
+
     public Node? music_on { get; set; }
 
     public Node? music_off { get; set; }
@@ -20,11 +26,14 @@ public sealed class SettingsToggles : Component
 
     public soundmanager? Sound { get; set; }
 
+    public game_player? Home { get; set; }
+
     protected override void Update()
     {
         var preferences = Host.Platform.Preferences;
-        BringChoiceToFront(preferences.GetString(soundmanager.MusicKey), music_on, music_off);
-        BringChoiceToFront(preferences.GetString(soundmanager.SoundKey), sound_on, sound_off);
+        BringChoiceToFront(preferences.GetString(PreferenceKeys.Lang), "hindi", hindi_box, "eng", eng_box);
+        BringChoiceToFront(preferences.GetString(soundmanager.MusicKey), "on", music_on, "off", music_off);
+        BringChoiceToFront(preferences.GetString(soundmanager.SoundKey), "on", sound_on, "off", sound_off);
     }
 
     /// <summary>Music is on: the player turns it off.</summary>
@@ -36,15 +45,19 @@ public sealed class SettingsToggles : Component
 
     public void soundon() => Sound?.sound_on();
 
-    private static void BringChoiceToFront(string value, Node? on, Node? off)
+    public void hindi() => Home?.hindi();
+
+    public void english() => Home?.english();
+
+    private static void BringChoiceToFront(string value, string first, Node? firstBox, string second, Node? secondBox)
     {
-        if (value == "on")
+        if (value == first)
         {
-            on?.SetAsLastSibling();
+            firstBox?.SetAsLastSibling();
         }
-        else if (value == "off")
+        else if (value == second)
         {
-            off?.SetAsLastSibling();
+            secondBox?.SetAsLastSibling();
         }
     }
 }

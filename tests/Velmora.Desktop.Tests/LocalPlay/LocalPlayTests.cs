@@ -34,7 +34,7 @@ public sealed class LocalPlayTests : IDisposable
         var shots = Path.Combine(_dir.FullName, "shots");
 
         // Twice as fast keeps the test short; the player's ten-second turn still leaves five real seconds a click.
-        using var game = GameProcess.Start(_x.Display!, "--window", $"{windowW}x{windowH}", "--print-prompts", "--shot-dir", shots, "--timescale", "2", "--seed", "11", "--frames", "200000");
+        using var game = GameProcess.Start(_x.Display!, "--no-server", "--window", $"{windowW}x{windowH}", "--print-prompts", "--shot-dir", shots, "--timescale", "2", "--seed", "11", "--frames", "200000");
         var lines = new OutputLines(game);
         game.WaitForOutput("fonts:", Patience);
         mouse.FindWindow();
@@ -79,8 +79,10 @@ public sealed class LocalPlayTests : IDisposable
         mouse.Key("F12");
         var laterShot = ShotPath(lines.Next(Patience, "screenshot:"));
 
-        // Escape leaves the match the way the home button does.
+        // Escape asks first; Stay is the keyboard's answer until the player moves to Leave.
         mouse.Key("Escape");
+        mouse.Key("Left");
+        mouse.Key("Return");
         lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
 
         // The local seat's score went up: the clicked pawn walked.

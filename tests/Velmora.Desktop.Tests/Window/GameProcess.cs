@@ -108,14 +108,14 @@ public static class GameProcess
         return Finish(game);
     }
 
-    public static Running Start(string display, params string[] args) => Start(display, null, args);
+    public static Running Start(string display, params string[] args) => StartIn(display, null, args);
 
     /// <summary>
     /// Starts the game with <paramref name="dataHome"/> as the user's data folder (preferences, window
     /// size, the built-in server's database); null gives it a fresh one, so runs never share state.
     /// An empty <paramref name="display"/> starts it with no display at all.
     /// </summary>
-    public static Running Start(string display, string? dataHome, params string[] args)
+    public static Running StartIn(string display, string? dataHome, params string[] args)
     {
         var dir = AppContext.BaseDirectory;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

@@ -53,6 +53,7 @@ public static class MatchScreenLayout
         var cellsNode = board.AddChild("Cells", n => n.Stretch());
         var basesNode = board.AddChild("Bases", n => n.Stretch());
         var pawnsNode = board.AddChild("Pawns", n => n.Stretch());
+        var stacks = BuildStackCounts(board);
         var choosersNode = board.AddChild("Choosers", n => n.Stretch());
         var cells = BuildCells(cellsNode, gameplay);
 
@@ -80,6 +81,7 @@ public static class MatchScreenLayout
                 seat.pawns.Add(BuildPawn(pawnsNode, choosersNode, cells.PathOf(s), s, p));
             }
 
+            stacks.pawns.AddRange(seat.pawns);
             gameplay.OfflinePlayerControllers.Add(seat);
             BuildBaseCard(basesNode, seat, s);
         }
@@ -157,6 +159,31 @@ public static class MatchScreenLayout
         view.crown.Color = Gold;
         view.crown.Node.SetActive(false);
         view.count = Text(node.AddChild("Count", n => n.Place(Vector2.Half, new Vector2(0, 56), new Vector2(side - 16, 32), Vector2.Half)), "", 22, color: Palette.Ink.ToColor(), bold: true);
+    }
+
+    /// <summary>The numbers on shared squares, drawn over the pawns: enough badges for every pawn to share a square with one other.</summary>
+    private static StackCounts BuildStackCounts(Node board)
+    {
+        var layer = board.AddChild("Stacks", n => n.Stretch());
+        var counts = layer.AddComponent<StackCounts>();
+        counts.offset = new Vector2(Geometry.CellWidth * 0.36f, -Geometry.CellHeight * 0.36f);
+        for (var i = 0; i < 8; i++)
+        {
+            var badge = layer.AddChild("Stack" + Num(i), n =>
+            {
+                n.Place(Vector2.Half, Vector2.Zero, new Vector2(26, 26), Vector2.Half);
+                n.SetActive(false);
+            });
+            var disc = badge.AddComponent<Image>();
+            disc.Shape = ImageShape.Ellipse;
+            disc.Color = PanelDeep;
+            disc.OutlineColor = Gold;
+            disc.OutlineWidth = 2;
+            disc.RaycastTarget = false;
+            counts.badges.Add(Text(badge.AddChild("Count", n => n.Stretch()), "", 17, color: Ink, bold: true));
+        }
+
+        return counts;
     }
 
     private sealed class BoardCells(Dictionary<(int, int), CellManager> track, CellManager[][] homeColumns, CellManager[] homes)

@@ -34,7 +34,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <param name="settings">More server settings in command-line form, such as a database path.</param>
     public static async Task<EmbeddedServer> StartAsync(string url, IEnumerable<string>? settings = null, CancellationToken ct = default)
     {
-        string[] args = [$"--urls={url}", "--Logging:LogLevel:Default=Warning", .. settings ?? []];
+        // The game's own server is a development server: its sign-in stand-in and gateway sandbox are on, and it
+        // refuses to start them on anything but loopback.
+        string[] args = [$"--urls={url}", "--environment=Development", "--Logging:LogLevel:Default=Warning", .. settings ?? []];
         try
         {
             var server = await VelmoraServerApp.StartAsync(args, b => b.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>(), ct);

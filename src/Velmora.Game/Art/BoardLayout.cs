@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Rules;
 
 namespace Velmora.Game.Art;
 
@@ -11,29 +12,19 @@ namespace Velmora.Game.Art;
 /// </summary>
 public static class BoardLayout
 {
-    public const int GridSize = 15;
-    public const int TrackLength = 52;
-    public const int PathLength = 57;
-    public const int HomeColumnLength = 5;
+    public const int GridSize = StandardBoard.GridSize;
+    public const int TrackLength = StandardBoard.TrackLength;
+    public const int PathLength = StandardBoard.PathLength;
+    public const int HomeColumnLength = StandardBoard.HomeColumnLength;
 
     /// <summary>Track squares ahead of a start square to its colour's star (safe) square.</summary>
-    public const int StarOffset = 8;
+    public const int StarOffset = StandardBoard.StarOffset;
 
     /// <summary>Track squares between one colour's start square and the next colour's.</summary>
-    public const int StartSpacing = 13;
+    public const int StartSpacing = StandardBoard.SeatSpacing;
 
-    // Red's quarter of the track: up its own arm from the start square, then out along green's arm
-    // to the square before green's start. A quarter turn clockwise gives each next colour's quarter.
-    private static readonly GridCell[] RedQuarter =
-    [
-        new(6, 13), new(6, 12), new(6, 11), new(6, 10), new(6, 9),
-        new(5, 8), new(4, 8), new(3, 8), new(2, 8), new(1, 8), new(0, 8),
-        new(0, 7), new(0, 6),
-    ];
-
-    /// <summary>The 52 track squares clockwise, beginning with red's start square.</summary>
-    public static IReadOnlyList<GridCell> Track { get; } =
-        [.. Enum.GetValues<BoardColor>().SelectMany(c => RedQuarter.Select(cell => Turn(cell, (int)c)))];
+    /// <summary>The 52 track squares clockwise, beginning with red's start square (the rules' board).</summary>
+    public static IReadOnlyList<GridCell> Track { get; } = [.. StandardBoard.Track.Select(ToCell)];
 
     public static int StartIndex(BoardColor color) => (int)color * StartSpacing;
 
@@ -50,8 +41,7 @@ public static class BoardLayout
     public static GridCell StarCell(BoardColor color) => Track[StartIndex(color) + StarOffset];
 
     /// <summary>The five squares of the colour's home column, from the track towards the centre.</summary>
-    public static IReadOnlyList<GridCell> HomeColumn(BoardColor color) =>
-        [.. Enumerable.Range(1, HomeColumnLength).Select(k => Turn(new GridCell(7, 14 - k), (int)color))];
+    public static IReadOnlyList<GridCell> HomeColumn(BoardColor color) => [.. StandardBoard.HomeColumn((int)color).Select(ToCell)];
 
     /// <summary>The top-left cell of the colour's 6 x 6 base.</summary>
     public static GridCell BaseCorner(BoardColor color) => color switch
@@ -108,14 +98,5 @@ public static class BoardLayout
 
     public static bool IsStarCell(GridCell cell) => Enum.GetValues<BoardColor>().Any(c => StarCell(c) == cell);
 
-    /// <summary>A cell turned <paramref name="quarters"/> quarter turns clockwise about the centre square.</summary>
-    private static GridCell Turn(GridCell cell, int quarters)
-    {
-        for (var i = 0; i < quarters; i++)
-        {
-            cell = new GridCell(GridSize - 1 - cell.Row, cell.Column);
-        }
-
-        return cell;
-    }
+    private static GridCell ToCell(BoardSquare square) => new(square.Column, square.Row);
 }

@@ -1,6 +1,8 @@
+using Velmora.Contracts.Peer;
+
 namespace Velmora.Game.Core;
 
 public enum MatchState
 {
-    GameFinish = 29,
+    GameFinish = PeerCodes.GameFinish,
 }

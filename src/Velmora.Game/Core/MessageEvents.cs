@@ -1,7 +1,9 @@
+using Velmora.Contracts.Peer;
+
 namespace Velmora.Game.Core;
 
 public enum MessageEvents
 {
-    TextMessage = 20,
-    EmojiMessage = 21,
+    TextMessage = PeerCodes.TextMessage,
+    EmojiMessage = PeerCodes.EmojiMessage,
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Hosting;
-using Velmora.Engine.Randomness;
 using Velmora.Game.Core;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -12,10 +12,10 @@ namespace Velmora.Game.Match;
 /// </summary>
 public sealed class BotController
 {
-    private readonly IRandomSource _random;
+    private readonly IDiceRandom _random;
     private readonly Func<int> _botWinLogic;
 
-    public BotController(IRandomSource random, Func<int> botWinLogic)
+    public BotController(IDiceRandom random, Func<int> botWinLogic)
     {
         _random = random;
         _botWinLogic = botWinLogic;
@@ -26,7 +26,7 @@ public sealed class BotController
     public static BotController For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Single(() => new BotController(host.Random, () => GameManager.For(host).BotWinLogic));
+        return host.Single(() => new BotController(DiceRandom.Of(host), () => GameManager.For(host).BotWinLogic));
     }
 
     /// <summary>
@@ -38,28 +38,9 @@ public sealed class BotController
     {
         ArgumentNullException.ThrowIfNull(pawns);
         availableMoves = [];
-        var a = _random.Range(0, 2999);
-        var divisor = _botWinLogic();
-        if (divisor == 0 || a % divisor != 0)
+        if (pawns.Count > 0 && pawns[0]._offlinePlayerController is { Rules: { } rules } seat)
         {
-            return true;
-        }
-
-        foreach (var pawn in pawns)
-        {
-            var i = pawn.RuleIndex;
-            if (i < 0)
-            {
-                continue;
-            }
-
-            for (var s = 1; s <= 6; s++)
-            {
-                if (i + s < pawn.path.Length && pawn.path[i + s].GetCellPoint(pawn) == AppConstants.CellValueWhenCanKillEnemyPawn)
-                {
-                    availableMoves.Add(s);
-                }
-            }
+            BotPlay.CaptureValues(rules, seat.TurnOrder, _botWinLogic(), _random, availableMoves);
         }
 
         return true;
@@ -72,50 +53,26 @@ public sealed class BotController
     public PawnController? ChoosePawn(IReadOnlyList<PawnController> movable)
     {
         ArgumentNullException.ThrowIfNull(movable);
-        if (movable.Count == 0)
+        if (movable.Count == 0 || movable[0]._offlinePlayerController is not { Rules: { } rules } seat)
         {
             return null;
         }
 
-        var best = -1;
-        var candidates = new List<PawnController>();
-        var values = new Dictionary<PawnController, int>();
+        var mask = 0;
         foreach (var pawn in movable)
         {
-            var v = pawn.GetHighestMoveValue();
-            values[pawn] = v;
-            GameLog.Info("Highest value for this Pawn is " + Text(v));
-            if (v > best)
-            {
-                candidates.Clear();
-                candidates.Add(pawn);
-                best = v;
-                GameLog.Info("Now the Highest Value is   " + Text(v));
-            }
-            else if (v == best)
-            {
-                candidates.Add(pawn);
-            }
+            // Each pawn remembers the value that gives its best destination, which its bot move then uses.
+            GameLog.Info("Highest value for this Pawn is " + Text(pawn.GetHighestMoveValue()));
+            mask |= 1 << pawn.pawnIndex;
         }
 
-        GameLog.Info("Highest Point Count" + Text(candidates.Count));
-        GameLog.Info("   Highest Point is " + Text(best));
-        if (candidates.Count >= 2)
-        {
-            var index = _random.Range(0, candidates.Count - 1);
-            GameLog.Info("If Part and the Random Index is    " + Text(index));
-            return candidates[index];
-        }
-
-        GameLog.Info("Else Block..............");
-        var pool = movable.Where(p => p.GetCurrentCell() is { isProtectedPlace: false }).ToList();
-        if (pool.Count > 0)
-        {
-            return pool[_random.Range(0, pool.Count - 1)];
-        }
-
-        var top = movable.Max(p => values[p]);
-        return movable.First(p => values[p] == top);
+        // Every movable pawn may use exactly the value thrown.
+        var value = movable[0]._availableMoveForThisPawn.Count > 0 ? movable[0]._availableMoveForThisPawn[0] : seat._movesInTheList;
+        var chosen = BotPlay.ChoosePawn(rules, seat.TurnOrder, value, mask, _random, out var choice);
+        GameLog.Info("Highest Point Count" + Text(choice.Candidates));
+        GameLog.Info("   Highest Point is " + Text(choice.Best));
+        GameLog.Info(choice.Drawn >= 0 ? "If Part and the Random Index is    " + Text(choice.Drawn) : "Else Block..............");
+        return movable.FirstOrDefault(p => p.pawnIndex == chosen);
     }
 
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -34,23 +34,19 @@ public sealed class CellManager : Component
     public void AddPawnToTheCell(PawnController pawn)
     {
         ArgumentNullException.ThrowIfNull(pawn);
-        if (_pawnInTheCell.Count <= 1 && !isProtectedPlace)
-        {
-            foreach (var other in _pawnInTheCell.ToArray())
-            {
-                if (other.playerIndex != pawn.playerIndex)
-                {
-                    GameLog.Error("Kicking Out the Pawn");
-                    if (Node.Host is { } host)
-                    {
-                        MatchStats.For(host).Captures++;
-                    }
 
-                    RemovePawnFromTheCell(other);
-                    other.ResetToOriginalPos();
-                    pawn.kickedByThisPawn?.Invoke();
-                }
+        // Whether the move captures is the rules' decision, made as the pawn arrived; the cell carries it out.
+        if (pawn.CapturedByThisMove is { } other && _pawnInTheCell.Contains(other))
+        {
+            GameLog.Error("Kicking Out the Pawn");
+            if (Node.Host is { } host)
+            {
+                MatchStats.For(host).Captures++;
             }
+
+            RemovePawnFromTheCell(other);
+            other.ResetToOriginalPos();
+            pawn.kickedByThisPawn?.Invoke();
         }
 
         _pawnInTheCell.Add(pawn);
@@ -114,22 +110,13 @@ public sealed class CellManager : Component
     public int GetCellPoint(PawnController pawn)
     {
         ArgumentNullException.ThrowIfNull(pawn);
-        if (isProtectedPlace)
+        var step = Array.IndexOf(pawn.path, this);
+        if (pawn._offlinePlayerController is not { Rules: { } rules } seat || step < 0)
         {
-            return AppConstants.CellValueWhenAtProtectedPlace;
+            throw new InvalidOperationException("a cell is valued only for a pawn of a match whose path holds it");
         }
 
-        if (_pawnInTheCell.Count == 1 && _pawnInTheCell[0].playerIndex != pawn.playerIndex)
-        {
-            return AppConstants.CellValueWhenCanKillEnemyPawn;
-        }
-
-        if (pawn.IsHomeForThisCell(this))
-        {
-            return AppConstants.CellValueWhenItsHome;
-        }
-
-        return AppConstants.CellValueWhenEmpty;
+        return rules.CellPoint(seat.TurnOrder, pawn.pawnIndex, step);
     }
 
     private BoardScales Settings => gameplay is { } g ? new BoardScales(g.cellPawnOffset, g.whenInsideTheBoard) : BoardScales.Default;

@@ -8,8 +8,11 @@ namespace Velmora.Game.Match;
 /// </summary>
 public sealed class MatchStats
 {
-    /// <summary>Index v − 1 counts the value v.</summary>
+    /// <summary>Index v − 1 counts the value v: bot throws drawn from the bot's dice.</summary>
     public long[] BotDice { get; } = new long[6];
+
+    /// <summary>Bot throws given by the capture search instead of the dice (index v − 1 counts v).</summary>
+    public long[] BotCaptureValues { get; } = new long[6];
 
     public long[] HumanDice { get; } = new long[6];
 
@@ -31,11 +34,11 @@ public sealed class MatchStats
         return host.Single(() => new MatchStats());
     }
 
-    internal void CountDice(bool bot, int value)
+    internal void CountDice(bool bot, int value, bool captureSeeking)
     {
         if (value is >= 1 and <= 6)
         {
-            (bot ? BotDice : HumanDice)[value - 1]++;
+            (captureSeeking ? BotCaptureValues : bot ? BotDice : HumanDice)[value - 1]++;
         }
     }
 }

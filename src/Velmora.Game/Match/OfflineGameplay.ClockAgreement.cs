@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Engine.Routines;
 using Velmora.Game.Core;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -27,7 +28,7 @@ public sealed partial class OfflineGameplay
     private bool _waitingForDecision;
 
     /// <summary>Turns given so far, the same count on every device at the same turn change.</summary>
-    public int TurnsGiven => OfflinePlayerControllers.Sum(s => s.turnIndex);
+    public int TurnsGiven => Rules?.TurnsGiven ?? 0;
 
     private void DecideAtTurnChange()
     {
@@ -94,16 +95,19 @@ public sealed partial class OfflineGameplay
 
         GameLog.Info("Timer Over ");
         timerText?.Text = "00:00";
-        _startTimer = false;
-        foreach (var seat in OfflinePlayerControllers)
-        {
-            seat.canPlayTheGame = false;
-        }
-
+        EndByClock();
         if (!gameover)
         {
             ShowWonUI();
         }
+    }
+
+    /// <summary>The clock ends the match at this turn change: recorded, and nobody plays any more.</summary>
+    private void EndByClock()
+    {
+        _startTimer = false;
+        Record(new LogEntry(0, "", LogAction.ClockEnd));
+        Rules?.StopAll();
     }
 
     private void NoteClockDecision(object? value)

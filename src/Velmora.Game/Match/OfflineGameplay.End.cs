@@ -5,6 +5,7 @@ using Velmora.Engine.Routines;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -82,33 +83,26 @@ public sealed partial class OfflineGameplay
             return false;
         }
 
-        var playing = OfflinePlayerControllers.Where(s => s.canPlayTheGame).ToList();
-        if ((_timerDecrementValue >= 0 || _playerHavingAMove) && playing.Count > 1)
+        var playing = PlayingSeats;
+        if ((_timerDecrementValue >= 0 || _playerHavingAMove) && playing > 1)
         {
             return false;
         }
 
         GameLog.Info("Timer Over ");
         timerText?.Text = "00:00";
-        if (playing.Count < 2)
+        if (playing < 2)
         {
             return false;
         }
 
-        foreach (var seat in playing)
+        if (Rules?.EqualTurns() != true)
         {
-            if (seat.turnIndex != playing[0].turnIndex)
-            {
-                GameLog.Info("Both Are different Index!! retuning....");
-                return false;
-            }
+            GameLog.Info("Both Are different Index!! retuning....");
+            return false;
         }
 
-        _startTimer = false;
-        foreach (var seat in OfflinePlayerControllers)
-        {
-            seat.canPlayTheGame = false;
-        }
+        EndByClock();
 
         if (!gameover)
         {
@@ -131,9 +125,9 @@ public sealed partial class OfflineGameplay
             _playersWonList.Add(obj);
         }
 
-        var players = (NumberOfPlayers)TempGameManager.For(Host).numberOfPlayersEnum;
-        return players is NumberOfPlayers.TwoPlayers or NumberOfPlayers.FourPlayers
-            && (Mode == SelectedGameMode.TeamBattle || _playersWonList.Count > 1);
+        // The rules decided it as the move completed: a win decides a match of two or four players
+        // at once in TeamBattle, and at the second win in the other modes.
+        return Rules is { Over: true } && Rules.Winners.Contains(obj.RulesSeat!);
     }
 
     public bool CheckPlayerWonForTerminateMode() => PlayingSeats <= 1;
@@ -146,9 +140,9 @@ public sealed partial class OfflineGameplay
     public void EndMatchAfterLastMove()
     {
         _startTimer = false;
+        Rules?.StopAll();
         foreach (var seat in OfflinePlayerControllers)
         {
-            seat.canPlayTheGame = false;
             seat.GetPlayerUiInfo()?.RestartTimer();
         }
 
@@ -168,6 +162,7 @@ public sealed partial class OfflineGameplay
     {
         gameover = true;
         loader?.SetActive(false);
+        Rules?.StopAll();
 
         // A captured pawn loses its steps only once it is back on its start cell; one still on its way
         // there must not rank its seat by points it has already lost.
@@ -179,13 +174,7 @@ public sealed partial class OfflineGameplay
         // Equal scores keep the turn order: board order read from the first seat in turn. Every device
         // turns the board so that its own player sits at the bottom, so plain board order would rank
         // a tie differently on each device.
-        _playersWonList = orderedOfflinePlayerControllers
-            .Where(OfflinePlayerControllers.Contains)
-            .Select((seat, turn) => (seat, turn))
-            .OrderByDescending(x => x.seat.GetPlayerUiInfo()?.PlayerScore ?? 0)
-            .ThenBy(x => x.turn)
-            .Select(x => x.seat)
-            .ToList();
+        _playersWonList = [.. (Rules?.Ranking() ?? []).Select(s => orderedOfflinePlayerControllers[s.TurnOrder])];
         var my = _playersWonList.FindIndex(s => s._userId == LocalUserId);
         wonUI?.ShowWonUI(_playersWonList);
         int rank;
@@ -218,12 +207,17 @@ public sealed partial class OfflineGameplay
     {
         ArgumentNullException.ThrowIfNull(otherPlayer);
         var seat = OfflinePlayerControllers.FirstOrDefault(s => s._userId == otherPlayer.UserId);
+        if (seat is not null && !gameover)
+        {
+            Record(new LogEntry(0, "", LogAction.Leave, UserId: otherPlayer.UserId));
+        }
+
         seat?.OnPlayerLeft();
         if (PlayingSeats <= 1)
         {
+            Rules?.StopAll();
             foreach (var s in OfflinePlayerControllers)
             {
-                s.canPlayTheGame = false;
                 s.GetPlayerUiInfo()?.RestartTimer();
             }
 

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Widgets;
+using Velmora.Contracts.Peer;
 using Velmora.Game.Core;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -40,8 +42,29 @@ public sealed partial class OfflineGameplay
 
         SetMatchTime(temp.numberOfPlayers);
         _numberOfPlayerSelected = temp.numberOfPlayers;
-        SeatPlayers(list);
+        var boardSeats = SeatPlayers(list);
         orderedOfflinePlayerControllers = OfflinePlayerControllers.OrderBy(s => s._userId, IdOrder).ToList();
+        if (orderedOfflinePlayerControllers.Count >= 2)
+        {
+            Rules = new MatchRules(
+                (GameMode)(int)Mode,
+                [.. orderedOfflinePlayerControllers.Select(s => new SeatSpec(s._userId, s.isBot, boardSeats[s]))]);
+            for (var i = 0; i < orderedOfflinePlayerControllers.Count; i++)
+            {
+                orderedOfflinePlayerControllers[i].JoinRules(Rules, i);
+            }
+
+            Log = new MatchLog
+            {
+                Mode = Rules.Mode,
+                Seats = [.. Rules.Specs],
+                BotWinLogic = game.BotWinLogic,
+            };
+        }
+        else
+        {
+            GameLog.Error("A match needs two to four seats; the screen waits without one");
+        }
         if (game.PrivateRoomSelected)
         {
             StartGame();
@@ -87,7 +110,7 @@ public sealed partial class OfflineGameplay
     /// gap would fall between different players on different devices, their paths would cross at
     /// different squares and the devices' boards would part at the first capture.
     /// </summary>
-    private void SeatPlayers(List<NumberOfPlayersAndIsBot> list)
+    private Dictionary<OfflinePlayerController, int> SeatPlayers(List<NumberOfPlayersAndIsBot> list)
     {
         var boardSeats = OfflinePlayerControllers.ToList();
         var count = Math.Min(list.Count, boardSeats.Count);
@@ -117,6 +140,8 @@ public sealed partial class OfflineGameplay
             seat.SetPlayer(entry.playerIndex, entry.playerName, entry.userId);
             seat.isBot = entry.isBot;
         }
+
+        return seated.ToDictionary(kv => kv.Value.Seat, kv => kv.Key);
     }
 
     private IEnumerator Countdown()
@@ -138,9 +163,7 @@ public sealed partial class OfflineGameplay
         if (client.IsMasterClient)
         {
             var myId = _myIndex >= 0 ? TempGameManager.For(Host).playersInfo[_myIndex].userId : LocalUserId;
-            var content = new EventContent { { "turn", myId } };
-            client.RaiseEvent((byte)GameplayValues.SetTurn, content);
-            OnEventCallback((byte)GameplayValues.SetTurn, content, null);
+            SendAndApply(new SetTurnMessage(myId));
             _startTime = client.ServerTime;
             _startTimer = true;
             client.SetRoomProperties(new Dictionary<string, object?> { [StartTimeProperty] = _startTime });

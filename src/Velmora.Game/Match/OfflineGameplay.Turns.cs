@@ -1,6 +1,8 @@
 using System.Globalization;
 using Velmora.Game.Core;
+using Velmora.Contracts.Peer;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -27,7 +29,7 @@ public sealed partial class OfflineGameplay
         _currentPlayerTurnIndex = index;
         _currentPlayerTurn = orderedOfflinePlayerControllers[index];
         _currentPlayerTurn.EnableDice();
-        _currentPlayerTurn.turnIndex++;
+        Rules?.GiveTurn(index);
         MatchStats.For(Host).TurnsGiven++;
         GameLog.Info("Now    " + _currentPlayerTurn.myPlayer + "   Turn");
     }
@@ -35,16 +37,10 @@ public sealed partial class OfflineGameplay
     /// <summary>Gives the turn to the next seat that still plays.</summary>
     public void SwitchTurn()
     {
-        var count = orderedOfflinePlayerControllers.Count;
-        for (var tried = 0; tried < count; tried++)
+        var next = Rules?.NextPlayingSeat() ?? -1;
+        if (next >= 0)
         {
-            _currentPlayerTurnIndex = (_currentPlayerTurnIndex + 1) % count;
-            var next = orderedOfflinePlayerControllers[_currentPlayerTurnIndex];
-            if (next.canPlayTheGame)
-            {
-                EnablePlayerBasedOnIndex(next._userId);
-                return;
-            }
+            EnablePlayerBasedOnIndex(orderedOfflinePlayerControllers[next]._userId);
         }
     }
 
@@ -73,31 +69,27 @@ public sealed partial class OfflineGameplay
         }
     }
 
-    private int PlayingSeats => OfflinePlayerControllers.Count(s => s.canPlayTheGame);
+    private int PlayingSeats => Rules?.PlayingCount ?? 0;
 
     /// <summary>A value thrown on this device: sent to the others and played here.</summary>
     public void OnDiceRotate(int value, OfflinePlayerController offlinePlayerController)
     {
-        var content = new EventContent
-        {
-            { "DiceValue", value },
-            { "PlayerIndex", orderedOfflinePlayerControllers.IndexOf(offlinePlayerController) },
-        };
         GameLog.Info("Sending Dice Value  " + value.ToString(CultureInfo.InvariantCulture));
-        Client.RaiseEvent((byte)GameplayValues.DiceRotate, content);
-        OnEventCallback((byte)GameplayValues.DiceRotate, content, null);
+        SendAndApply(new DiceRotateMessage(value, orderedOfflinePlayerControllers.IndexOf(offlinePlayerController)));
+    }
+
+    /// <summary>The seat's turn timed out on this device: the others are told, and the reset is applied here at once.</summary>
+    public void SendTurnSwitch(OfflinePlayerController seat, int position)
+    {
+        ArgumentNullException.ThrowIfNull(seat);
+        Client.RaiseEvent(PeerCodes.TurnSwitch, EventContent.From(new TurnSwitchMessage(position)));
+        Record(new LogEntry(0, LocalUserId, LogAction.TimeOut, seat.TurnOrder));
+        seat.ResetAllAndCompleteTheMove();
     }
 
     /// <summary>A pawn move chosen on this device: sent to the others and applied here.</summary>
     public void OnPawnClicked(int pawnIndex, int moveValue, OfflinePlayerController offlinePlayerController)
     {
-        var content = new EventContent
-        {
-            { "PlayerIndex", orderedOfflinePlayerControllers.IndexOf(offlinePlayerController) },
-            { "ClickedPawn", pawnIndex },
-            { "MoveValue", moveValue },
-        };
-        Client.RaiseEvent((byte)GameplayValues.PawnClick, content);
-        OnEventCallback((byte)GameplayValues.PawnClick, content, null);
+        SendAndApply(new PawnClickMessage(orderedOfflinePlayerControllers.IndexOf(offlinePlayerController), pawnIndex, moveValue));
     }
 }

@@ -6,6 +6,7 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.MatchUI;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -92,6 +93,12 @@ public sealed partial class OfflineGameplay : Component
     /// </summary>
     public Func<int, string?>? prizeAtPosition;
 
+    /// <summary>The match's rules: board, scores, turns and result. Made when the screen sets the match up.</summary>
+    public MatchRules? Rules { get; private set; }
+
+    /// <summary>Every decision this device applied, in the order it applied them, with the seats of the match.</summary>
+    public MatchLog Log { get; private set; } = new();
+
     /// <summary>The user id of this device's seat (the backend player id online).</summary>
     public string LocalUserId { get; private set; } = "";
 
@@ -162,6 +169,7 @@ public sealed partial class OfflineGameplay : Component
 
     protected override void Update()
     {
+        ApplyHeldEvents();
         if (!_startTimer)
         {
             return;
@@ -172,6 +180,9 @@ public sealed partial class OfflineGameplay : Component
     }
 
     public OfflinePlayerController? GetCurrentPlayer() => _currentPlayerTurn;
+
+    /// <summary>Adds an applied decision to the match log under the next sequence number.</summary>
+    internal void Record(LogEntry entry) => Log.Entries.Add(entry with { Seq = Log.Entries.Count + 1 });
 
     /// <summary>Shows the home notice for a moment.</summary>
     public void home_() => ShowNotice(homebox);

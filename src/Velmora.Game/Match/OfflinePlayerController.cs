@@ -8,6 +8,7 @@ using Velmora.Engine.Scene;
 using Velmora.Game.Core;
 using Velmora.Game.MatchUI;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -39,19 +40,63 @@ public sealed class OfflinePlayerController : Component
     public int _myIndex;
     public bool _canMoveAtleastOnePawn;
     public int _playerCanMove;
-    public int _maxTurns = ChancesAtStart;
-    public int _movesInTheList = -1;
     public List<PawnController> _moveablePawn = [];
-    public bool _hasExtraKillMove;
     public bool isBot;
-    public bool canPlayTheGame = true;
     public bool stopTheGamePlay;
     public string myPlayer = "";
-    public bool _hasPlacedBomb;
-    public int _sixCount;
     public string _userId = "";
-    public int turnIndex;
     public IAudio? audioSource;
+
+    private bool _playsWithoutRules = true;
+
+    /// <summary>The match's rules once the seat plays in a match (null for a seat the match does not use).</summary>
+    public MatchRules? Rules { get; private set; }
+
+    /// <summary>This seat's state in the rules: pawns, score, sixes, chances, turns.</summary>
+    public SeatRules? RulesSeat { get; private set; }
+
+    /// <summary>The seat's index in turn order, −1 outside a match.</summary>
+    public int TurnOrder => RulesSeat?.TurnOrder ?? -1;
+
+    /// <summary>Chances left before the seat is out for missing turns.</summary>
+    public int _maxTurns => RulesSeat?.Chances ?? ChancesAtStart;
+
+    /// <summary>The dice value being played, −1 when none.</summary>
+    public int _movesInTheList => RulesSeat?.Value ?? -1;
+
+    /// <summary>The current move earns another throw.</summary>
+    public bool _hasExtraKillMove => RulesSeat?.ExtraThrow ?? false;
+
+    /// <summary>Sixes thrown in a row in the current turn.</summary>
+    public int _sixCount => RulesSeat?.SixCount ?? 0;
+
+    /// <summary>Turns the match has given to this seat.</summary>
+    public int turnIndex => RulesSeat?.Turns ?? 0;
+
+    /// <summary>The seat still takes turns. Only ever cleared: a seat out of play never comes back.</summary>
+    public bool canPlayTheGame
+    {
+        get => RulesSeat?.Playing ?? _playsWithoutRules;
+        set
+        {
+            if (value)
+            {
+                return;
+            }
+
+            _playsWithoutRules = false;
+            if (RulesSeat is { } seat)
+            {
+                Rules!.StopSeat(seat.TurnOrder);
+            }
+        }
+    }
+
+    /// <summary>User id of the device whose throw is being played (for the match log).</summary>
+    public string ThrowFrom { get; set; } = "";
+
+    /// <summary>True from the offer of the dice until a value is accepted or the turn ends.</summary>
+    public bool IsAwaitingThrow { get; private set; }
     public Vector3 startScaleWhileMove = new(1.5f, 1.5f, 1.5f);
     public Vector3 endScaleWhileEnd = Vector3.One;
 
@@ -67,6 +112,14 @@ public sealed class OfflinePlayerController : Component
 
     /// <summary>A thrown value is in its half second of dice animation.</summary>
     public bool IsRolling { get; private set; }
+
+    /// <summary>Binds the seat to the match's rules at its place in turn order.</summary>
+    public void JoinRules(MatchRules rules, int turnOrder)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        Rules = rules;
+        RulesSeat = rules.Seats[turnOrder];
+    }
 
     /// <summary>The value being played has movable pawns and waits for a tap.</summary>
     public bool IsWaitingForPawnChoice => _movesInTheList != -1 && _moveablePawn.Count >= 2 && _moveablePawn.All(p => !p.isPawnMoving);
@@ -160,9 +213,9 @@ public sealed class OfflinePlayerController : Component
 
     public void ReduceSixCountByOne()
     {
-        if (_sixCount > 0)
+        if (RulesSeat is { } seat)
         {
-            _sixCount--;
+            Rules!.ReduceSixCount(seat.TurnOrder);
         }
     }
 
@@ -190,6 +243,7 @@ public sealed class OfflinePlayerController : Component
         var panel = playerInfoUIController;
         panel?.RestartTimer();
         panel?.StartTimer();
+        IsAwaitingThrow = true;
         var offline = Gameplay?.Mode == SelectedGameMode.Offline;
         if (isBot || !IsLocalSeat)
         {
@@ -238,28 +292,12 @@ public sealed class OfflinePlayerController : Component
                 gameplay.sixCount = 0;
             }
         }
-        else if (isBot)
-        {
-            value = random.Range(4, 6);
-            var r1 = random.Range(0, 14);
-            var r2 = random.Range(0, 14);
-            if (r1 == r2)
-            {
-                value = random.Range(1, 3);
-            }
-        }
         else
         {
-            value = random.Range(1, 4);
-            var r1 = random.Range(0, 24);
-            var r2 = random.Range(0, 24);
-            if (r1 == r2)
-            {
-                value = random.Range(5, 6);
-            }
+            value = DiceDistribution.For(isBot).Draw(DiceRandom.Of(Host));
         }
 
-        MatchStats.For(Host).CountDice(isBot, value);
+        MatchStats.For(Host).CountDice(isBot, value, captureSeeking: false);
         gameplay.onDiceRotateCallback?.Invoke(value, this);
     }
 
@@ -273,37 +311,26 @@ public sealed class OfflinePlayerController : Component
         }
 
         var panel = playerInfoUIController;
+        IsAwaitingThrow = false;
         PlayClip(Gameplay?.dicePressedClip);
         panel?.RestartTimer();
         panel?.StartTimer();
         GameLog.Info("Receiving Dice Click Callback and the Value   " + Text(value));
-        _hasExtraKillMove = false;
         panel?.SetBtnInteractable(false);
         panel?.EnableAnimation();
         IsRolling = true;
         yield return new WaitForSeconds(DiceRollSeconds);
         IsRolling = false;
         panel?.OnValueReceived(value);
-        if (value == 6)
+        var outcome = Rules!.Throw(TurnOrder, value);
+        Gameplay?.Record(new LogEntry(0, ThrowFrom, LogAction.Throw, TurnOrder, Value: value));
+        if (outcome == ThrowOutcome.ThirdSix)
         {
-            if (_sixCount == 2)
-            {
-                _sixCount = 0;
-                _movesInTheList = -1;
-                GameLog.Info("Changed Move Due to 6 Six");
-                MatchStats.For(Host).ThirdSixForfeits++;
-                Gameplay?.skip_();
-                MoveCompleted();
-                yield break;
-            }
-
-            _movesInTheList = 6;
-            _sixCount++;
-            _hasExtraKillMove = true;
-        }
-        else
-        {
-            _movesInTheList = value;
+            GameLog.Info("Changed Move Due to 6 Six");
+            MatchStats.For(Host).ThirdSixForfeits++;
+            Gameplay?.skip_();
+            MoveCompleted();
+            yield break;
         }
 
         StartRoutine(SendMovesToPawn());
@@ -355,7 +382,7 @@ public sealed class OfflinePlayerController : Component
 
         if (!_canMoveAtleastOnePawn)
         {
-            _movesInTheList = -1;
+            Rules?.DropValue(TurnOrder);
             Invoke(OnMovementCompleted, NoMoveSeconds);
         }
     }
@@ -391,12 +418,8 @@ public sealed class OfflinePlayerController : Component
         PlayClip(Gameplay?.pawnKickedOutClip);
     }
 
-    private void KickedByThisPawn()
-    {
-        GameLog.Info("Your Pawn Removed Other Pawn");
-        ReduceSixCountByOne();
-        _hasExtraKillMove = true;
-    }
+    // The rules already took the six off the run and granted the throw when the pawn arrived.
+    private void KickedByThisPawn() => GameLog.Info("Your Pawn Removed Other Pawn");
 
     private void PlayStepSound() => PlayClip(Gameplay?.inBetweenMovementClip);
 
@@ -415,42 +438,38 @@ public sealed class OfflinePlayerController : Component
         }
 
         var gameplay = Gameplay;
-        var mode = gameplay?.Mode ?? SelectedGameMode.Classic;
-        if (mode == SelectedGameMode.Terminate)
+        if (gameplay is null || Rules is null)
         {
-            if (gameplay?.CheckPlayerWonForTerminateMode() == true)
+            return;
+        }
+
+        var completion = Rules.Complete(TurnOrder);
+        if (gameplay.Mode == SelectedGameMode.Terminate && completion == Completion.MatchDecided)
+        {
+            panel?.PauseTimer();
+            gameplay.EndMatchAfterLastMove();
+            return;
+        }
+
+        if (completion is Completion.MatchDecided or Completion.WonTurnEnds)
+        {
+            GameLog.Info(myPlayer + "Won the Game");
+            playerWonCallback?.Invoke(this);
+            if (gameplay.OnPlayerWon(this))
             {
                 panel?.PauseTimer();
                 gameplay.EndMatchAfterLastMove();
                 return;
             }
-        }
-        else
-        {
-            var home = pawns.Count(p => p.CheckPawnReachedHome());
-            var won = mode == SelectedGameMode.Raid ? home >= 2 : home >= 4;
-            if (won)
-            {
-                GameLog.Info(myPlayer + "Won the Game");
-                playerWonCallback?.Invoke(this);
-                canPlayTheGame = false;
-                if (gameplay?.OnPlayerWon(this) == true)
-                {
-                    panel?.PauseTimer();
-                    gameplay.EndMatchAfterLastMove();
-                    return;
-                }
 
-                ClearAllAndSwitchTurn();
-                return;
-            }
+            ClearAllAndSwitchTurn();
+            return;
         }
 
-        if (_hasExtraKillMove)
+        if (completion == Completion.ExtraThrow)
         {
             GameLog.Info(myPlayer + " has Extra Moves");
             EnableDice();
-            _movesInTheList = -1;
         }
         else
         {
@@ -461,8 +480,12 @@ public sealed class OfflinePlayerController : Component
     /// <summary>Ends the turn; one second later the match controller passes it on.</summary>
     public void ClearAllAndSwitchTurn()
     {
-        _movesInTheList = -1;
-        _sixCount = 0;
+        IsAwaitingThrow = false;
+        if (RulesSeat is { } seat)
+        {
+            Rules!.EndTurn(seat.TurnOrder);
+        }
+
         _canMoveAtleastOnePawn = false;
         _playerCanMove = 0;
         playerInfoUIController?.SetPlayerDice(false);
@@ -475,9 +498,8 @@ public sealed class OfflinePlayerController : Component
     /// <summary>The seat's turn timed out; applied on every device.</summary>
     public void ResetAllAndCompleteTheMove()
     {
-        _movesInTheList = -1;
-        _hasExtraKillMove = false;
-        _maxTurns--;
+        IsAwaitingThrow = false;
+        var outOfChances = Rules is not null && Rules.TimeOut(TurnOrder);
 
         // The value that timed out is gone: its pawns must not stay tappable into the next seat's turn.
         foreach (var pawn in pawns)
@@ -495,10 +517,9 @@ public sealed class OfflinePlayerController : Component
         }
 
         GameLog.Info("Remaining Turns for the Player is" + Text(_maxTurns));
-        if (_maxTurns <= 0)
+        if (outOfChances)
         {
             GameLog.Info("You can't play Anymore!!!!!");
-            canPlayTheGame = false;
             if (myPlayer == GameManager.For(Host).MyName)
             {
                 Gameplay?.errorPanelController?.ShowErrorPanel("Match Ended \n You missed your Chances");
@@ -526,9 +547,13 @@ public sealed class OfflinePlayerController : Component
         }
         else
         {
-            _movesInTheList = -1;
-            _sixCount = 0;
             DisableDice();
+        }
+
+        IsAwaitingThrow = false;
+        if (RulesSeat is { } seat)
+        {
+            Rules!.Leave(seat.TurnOrder);
         }
 
         canPlayTheGame = false;
@@ -595,7 +620,7 @@ public sealed class OfflinePlayerController : Component
         }
 
         var value = captureValues[Host.Random.Range(0, captureValues.Count - 1)];
-        MatchStats.For(Host).CountDice(true, value);
+        MatchStats.For(Host).CountDice(true, value, captureSeeking: true);
         Gameplay?.onDiceRotateCallback?.Invoke(value, this);
     }
 

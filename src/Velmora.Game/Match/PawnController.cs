@@ -8,6 +8,7 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.MatchUI;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.Match;
 
@@ -63,6 +64,17 @@ public sealed class PawnController : Component
     private Sequence? _walkBack;
     private Sequence? _move;
     private Action? _walkBackDone;
+    private int _moveValue;
+    private string? _moveSender;
+    private Vector2 _pictureAt = new(float.NaN, float.NaN);
+    private Vector3 _pictureScale = new(float.NaN, float.NaN, float.NaN);
+
+    /// <summary>The pawn the current move captures, as the rules decided when it arrived; null when none.</summary>
+    public PawnController? CapturedByThisMove { get; private set; }
+
+    private MatchRules? Rules => _offlinePlayerController?.Rules;
+
+    private int SeatOrder => _offlinePlayerController?.TurnOrder ?? -1;
 
     public CellManager[] Path => path;
 
@@ -99,9 +111,17 @@ public sealed class PawnController : Component
             return;
         }
 
-        var picture = Node.GetChild(0);
-        picture.LocalPosition = new Vector2(g.pawnpos.X, g.pawnpos.Y);
-        picture.LocalScale = g.pawnscale;
+        // Placing the picture is only needed when the settings change; setting it every frame made each
+        // pawn re-lay its subtree sixty times a second.
+        var at = new Vector2(g.pawnpos.X, g.pawnpos.Y);
+        if (at != _pictureAt || g.pawnscale != _pictureScale)
+        {
+            var picture = Node.GetChild(0);
+            picture.LocalPosition = at;
+            picture.LocalScale = g.pawnscale;
+            _pictureAt = at;
+            _pictureScale = g.pawnscale;
+        }
     }
 
     /// <summary>Joins the seat and stands on the start cell.</summary>
@@ -155,6 +175,13 @@ public sealed class PawnController : Component
         }
     }
 
+    /// <summary>A move chosen on a device and sent as an event (recorded in the match log when it lands).</summary>
+    public void OnPawnClickedFromEvent(int moveValue, string sender)
+    {
+        OnPawnClicked(moveValue);
+        _moveSender = isPawnMoving ? sender : null;
+    }
+
     /// <summary>A forward move of <paramref name="moveValue"/> steps, applied on every device.</summary>
     public void OnPawnClicked(int moveValue)
     {
@@ -166,6 +193,7 @@ public sealed class PawnController : Component
         // A walk back still under way ends here at once, so the move starts from the start cell on every device.
         FinishWalkBackNow();
         isPawnMoving = true;
+        _moveValue = moveValue;
         GameLog.Info("Calling Pawn Clicked " + moveValue.ToString(CultureInfo.InvariantCulture));
         onPawnClickCallback?.Invoke(moveValue);
         var i = GetCurrentIndex();
@@ -207,8 +235,26 @@ public sealed class PawnController : Component
         }
 
         Node.LocalScale = BoardScale;
+
+        // The rules decide the move at the moment the pawn arrives: capture, homecoming, score.
+        CapturedByThisMove = null;
+        if (Rules is { } rules && rules.CanMove(SeatOrder, pawnIndex, _moveValue))
+        {
+            if (_moveSender is { } sender)
+            {
+                Gameplay?.Record(new LogEntry(0, sender, LogAction.Move, SeatOrder, pawnIndex, _moveValue));
+            }
+
+            _moveSender = null;
+            var result = rules.Move(SeatOrder, pawnIndex, _moveValue);
+            if (result.Captured && Gameplay is { } g)
+            {
+                CapturedByThisMove = g.orderedOfflinePlayerControllers[result.CapturedSeat].pawns[result.CapturedPawn];
+            }
+        }
+
         _currentPlace.AddPawnToTheCell(this);
-        _offlinePlayerController?.GetPlayerUiInfo()?.UpdatePlayerScore(PawnValue);
+        CapturedByThisMove = null;
         PawnValue = 0;
         Node.SetAsFirstSibling();
     }
@@ -250,7 +296,16 @@ public sealed class PawnController : Component
         }
 
         _isReachedHome = true;
-        _offlinePlayerController?.GetPlayerUiInfo()?.MutiplyPlayerScore();
+        if (Rules is { } rules)
+        {
+            // The arrival already gave the bonus in the rules; a pawn stood home by hand gets it here, once.
+            rules.MarkHome(SeatOrder, pawnIndex);
+        }
+        else
+        {
+            _offlinePlayerController?.GetPlayerUiInfo()?.MutiplyPlayerScore();
+        }
+
         _offlinePlayerController?.PlayClip(Gameplay?.reachedHomeClip);
         return true;
     }
@@ -289,7 +344,8 @@ public sealed class PawnController : Component
             Node.LocalScale = BoardScale;
             Node.AnchoredPosition = path[0].GetAnchoredPosition();
             path[0].AddPawnToThisCellForTerminateMode(this);
-            _offlinePlayerController?.GetPlayerUiInfo()?.UpdatePlayerScore(-i);
+
+            // The rules took the steps off the seat's score when the capture happened.
             PawnValue = 0;
         };
         sequence.OnComplete(() => _walkBackDone?.Invoke());
@@ -305,14 +361,24 @@ public sealed class PawnController : Component
         }
     }
 
-    /// <summary>The path index the rules use: a pawn walking back already counts as on its start cell.</summary>
-    public int RuleIndex => IsWalkingBack ? 0 : GetCurrentIndex();
+    /// <summary>The path step the rules have for the pawn (a pawn walking back is already on its start cell).</summary>
+    public int RuleIndex => Rules is { } rules ? rules.Seats[SeatOrder].StepOf(pawnIndex) : IsWalkingBack ? 0 : GetCurrentIndex();
+
+    /// <summary>Stands the pawn on a step of its path at once, on the board and in the rules (a prepared board).</summary>
+    public void StandOn(int step)
+    {
+        _currentPlace?.RemovePawnFromTheCell(this);
+        _currentPlace = path[step];
+        path[step].AddPawnToThisCellForTerminateMode(this);
+        Rules?.Place(SeatOrder, pawnIndex, step);
+    }
 
     /// <summary>May the pawn use this value? Records it as available when it may.</summary>
     public bool PawnCanMove(int diceValue)
     {
         var i = RuleIndex;
-        if (i < 0 || i + diceValue >= path.Length)
+        var may = Rules is { } rules ? rules.CanMove(SeatOrder, pawnIndex, diceValue) : i >= 0 && i + diceValue < path.Length;
+        if (!may)
         {
             return false;
         }
@@ -406,6 +472,11 @@ public sealed class PawnController : Component
         {
             _currentPlace.RemovePawnFromTheCell(this);
             _currentPlace = null;
+        }
+
+        if (Rules is { } rules && SeatOrder >= 0)
+        {
+            rules.Place(SeatOrder, pawnIndex, SeatRules.Off);
         }
     }
 }

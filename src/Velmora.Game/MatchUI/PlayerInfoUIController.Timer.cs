@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Velmora.Contracts.Backend;
+using Velmora.Contracts.Peer;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Json;
 using Velmora.Engine.Platform;
@@ -90,8 +91,7 @@ public sealed partial class PlayerInfoUIController
             return;
         }
 
-        Client.RaiseEvent((byte)GameplayValues.TurnSwitch, new EventContent { { "PlayerTurn", position } });
-        seat!.ResetAllAndCompleteTheMove();
+        gameplay.SendTurnSwitch(seat!, position);
     }
 
     /// <summary>Marks one more missed turn: markers 1, 2 and 3 turn red as the chances run out.</summary>
@@ -198,11 +198,8 @@ public sealed partial class PlayerInfoUIController
             return;
         }
 
-        Client.RaiseEvent((byte)MessageEvents.TextMessage, new EventContent
-        {
-            { "MESSAGE", text },
-            { "PLAYERID", _offlinePlayerController?.myPlayer ?? "" },
-        });
+        var message = new ChatTextMessage(text, _offlinePlayerController?.myPlayer ?? "");
+        Client.RaiseEvent(message.Code, EventContent.From(message));
     }
 
     /// <summary>Received chat text is not shown.</summary>

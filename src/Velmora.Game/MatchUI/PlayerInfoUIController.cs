@@ -22,11 +22,26 @@ public sealed partial class PlayerInfoUIController : Component
     private static readonly string[] MoverLabels = ["First Mover", "Second Mover", "Third Mover", "Fourth Mover"];
 
     private int _playerScore;
+    private int _shownScore = -1;
 
+    /// <summary>
+    /// The seat's score. The match rules hold it once the seat plays in a match; the panel only shows it.
+    /// Setting it (a prepared board) sets the rules' score.
+    /// </summary>
     public int PlayerScore
     {
-        get => _playerScore;
-        set => _playerScore = value;
+        get => _offlinePlayerController?.RulesSeat is { } seat ? seat.Score : _playerScore;
+        set
+        {
+            if (_offlinePlayerController is { RulesSeat: { } seat } owner)
+            {
+                owner.Rules!.AddScore(seat.TurnOrder, value - seat.Score);
+            }
+            else
+            {
+                _playerScore = value;
+            }
+        }
     }
 
     public Label? scoreInfo;
@@ -241,7 +256,8 @@ public sealed partial class PlayerInfoUIController : Component
 
     public void UpdateScoreInfo()
     {
-        scoreInfo?.Text = "Score \n" + PlayerScore.ToString(CultureInfo.InvariantCulture);
+        _shownScore = PlayerScore;
+        scoreInfo?.Text = "Score \n" + _shownScore.ToString(CultureInfo.InvariantCulture);
     }
 
     public void DisableAll()
@@ -257,6 +273,12 @@ public sealed partial class PlayerInfoUIController : Component
         if (IsTimerRunning)
         {
             TimerStep();
+        }
+
+        // The rules change the score (a capture lowers another seat's); the label follows it.
+        if (PlayerScore != _shownScore)
+        {
+            UpdateScoreInfo();
         }
 
         if (turnInfo is not null && turnInfo.Text is "1" or "2" or "3" or "4")

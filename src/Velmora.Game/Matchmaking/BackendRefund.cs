@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
-using Velmora.Engine.Json;
+using Velmora.Contracts.Backend;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
+using Velmora.Game.Account;
 using Velmora.Game.Core;
 
 namespace Velmora.Game.Matchmaking;
@@ -15,8 +15,6 @@ namespace Velmora.Game.Matchmaking;
 /// </summary>
 public sealed class BackendRefund : Component, IRefundIssuer
 {
-    public const string Path = "/api/tournament/registration";
-
     /// <summary>The part of the entry paid from the main wallet.</summary>
     public string playmoney = "";
 
@@ -45,31 +43,21 @@ public sealed class BackendRefund : Component, IRefundIssuer
             : TempGameManager.For(Host).tournamentId.ToString(CultureInfo.InvariantCulture);
         var form = new HttpForm()
             .AddField("tournament_id", tournament)
-            .AddField("player_id", Host.Platform.Preferences.GetString(PreferenceKeys.PlayerId))
+            .AddField("player_id", Backend.StoredPlayerId(Host))
             .AddField("bonus_amount", bonusmoney)
             .AddField("play_amount", playmoney)
             .AddField("use_of", "play_money")
             .AddField("notes", "refunded for " + tounament_name + " registration")
             .AddField("refund", "1");
-        var request = HttpRequest.PostForm(GameManager.For(Host).adminurl + Path, form)
-            .WithHeader("Authorization", "Bearer " + Host.Platform.Preferences.GetString(PreferenceKeys.Token));
-        var sending = Host.Platform.Http.SendAsync(request);
-        yield return sending;
-        var reply = sending.IsCompletedSuccessfully ? sending.GetAwaiter().GetResult() : HttpReply.NetworkError("request failed");
-        if (!reply.IsSuccess)
+        var call = Backend.Post(Host, BackendPaths.TournamentRegistration, form);
+        yield return call.Task;
+        if (call.Failed)
         {
-            GameLog.Info(Path + " " + reply.Error);
+            CustomLogger.ShowLog(BackendPaths.TournamentRegistration + " " + call.Error);
             yield break;
         }
 
-        GameLog.Info(reply.Text);
-        try
-        {
-            Refunded = JsonItem.Parse(reply.Text)["status"].MatchesWord("refunded");
-        }
-        catch (JsonException e)
-        {
-            GameLog.Error(Path + " " + e.Message);
-        }
+        CustomLogger.ShowLog(call.Text);
+        Refunded = call.Json()["status"].MatchesWord(OutcomeWords.Refunded);
     }
 }

@@ -27,8 +27,13 @@ public sealed class PlayWithFriendsClassic : Component
     protected override void OnEnable()
     {
         var game = GameManager.For(Host);
-        myImage?.Sprite = game.MyProfileImage;
-        myName?.Text = game.MyName;
+        // Before the home screen has the player's details the layout's picture and "You" stand in.
+        if (game.MyProfileImage is { } mine)
+        {
+            myImage?.Sprite = mine;
+        }
+
+        myName?.Text = game.MyName.Length > 0 ? game.MyName : "You";
         plyBtn?.Node.SetActive(false);
     }
 
@@ -64,7 +69,7 @@ public sealed class PlayWithFriendsClassic : Component
         GameLog.Info("Required player count   " + game.RequiredPlayers.ToString(CultureInfo.InvariantCulture));
         foreach (var player in Client.Players)
         {
-            if (player.NickName == game.MyName)
+            if (player.NickName == game.MyName || player.ActorNumber == Client.LocalPlayer?.ActorNumber)
             {
                 continue;
             }

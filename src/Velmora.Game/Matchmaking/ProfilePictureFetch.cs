@@ -1,11 +1,9 @@
 using System.Collections;
-using System.Text.Json;
+using Velmora.Contracts.Backend;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
-using Velmora.Engine.Json;
-using Velmora.Engine;
 using Velmora.Engine.Platform;
-using Velmora.Game.Core;
+using Velmora.Game.Account;
 
 namespace Velmora.Game.Matchmaking;
 
@@ -17,8 +15,6 @@ namespace Velmora.Game.Matchmaking;
 /// </summary>
 public static class ProfilePictureFetch
 {
-    public const string Path = "/api/players/profile-image/get";
-
     /// <summary>A routine for a component to run; <paramref name="done"/> gets the picture, or null when the download failed.</summary>
     public static IEnumerator Fetch(EngineHost host, string playerId, Action<Sprite?> done)
     {
@@ -27,40 +23,18 @@ public static class ProfilePictureFetch
         ArgumentNullException.ThrowIfNull(done);
         while (true)
         {
-            var request = HttpRequest.PostForm(GameManager.For(host).adminurl + Path, new HttpForm().AddField("player_id", playerId))
-                .WithHeader("Authorization", "Bearer " + host.Platform.Preferences.GetString(PreferenceKeys.Token));
-            var sending = host.Platform.Http.SendAsync(request);
-            yield return sending;
-            var reply = sending.IsCompletedSuccessfully ? sending.GetAwaiter().GetResult() : HttpReply.NetworkError("request failed");
-            if (!reply.IsSuccess)
+            var call = Backend.Post(host, BackendPaths.ProfileImageGet, new HttpForm().AddField("player_id", playerId));
+            yield return call.Task;
+            if (call.Failed)
             {
-                GameLog.Info(Path + " " + reply.Error);
+                CustomLogger.ShowLog(BackendPaths.ProfileImageGet + " " + call.Error);
                 yield return null;
                 continue;
             }
 
-            string url;
-            try
-            {
-                url = JsonItem.Parse(reply.Text)["data"]["image"].Text;
-            }
-            catch (JsonException e)
-            {
-                GameLog.Error(Path + " " + e.Message);
-                yield break;
-            }
-
-            var fetching = host.Platform.Http.GetTextureAsync(url);
-            yield return fetching;
-            var picture = fetching.IsCompletedSuccessfully ? fetching.GetAwaiter().GetResult() : null;
-            if (picture?.Texture is not { } texture)
-            {
-                GameLog.Error("Picture download failed: " + (picture?.Error ?? "request failed"));
-                done(null);
-                yield break;
-            }
-
-            done(new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Half, "player " + playerId));
+            Sprite? picture = null;
+            yield return ImageDownload.Fetch(host, call.Json()["data"]["image"].Text, sprite => picture = sprite);
+            done(picture);
             yield break;
         }
     }

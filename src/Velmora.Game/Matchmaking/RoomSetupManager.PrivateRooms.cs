@@ -15,9 +15,6 @@ public sealed partial class RoomSetupManager
 {
     public const string ShareSubject = "Hey Play with me on Velmora";
 
-    /// <summary>Every device compares names the same way, whatever its own culture.</summary>
-    private static readonly StringComparer SeatNameOrder = StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.None);
-
     private int _privateBetAmount;
 
     /// <summary>Raised when the room code was handed over for sharing (on the desktop: copied to the clipboard).</summary>
@@ -40,6 +37,7 @@ public sealed partial class RoomSetupManager
         var code = NewRoomCode();
         Game.PrivateRoomName = code;
         GameLog.Info("Private room name: " + code);
+        LeaveLeftoverRoom();
         Client.CreateRoom(code, new RoomOptions
         {
             MaxPlayers = Temp.numberOfPlayers,
@@ -62,6 +60,7 @@ public sealed partial class RoomSetupManager
             }
         }
 
+        LeaveLeftoverRoom();
         Client.JoinRoom(code);
     }
 
@@ -75,7 +74,7 @@ public sealed partial class RoomSetupManager
 
         var players = Client.Players;
         var seats = players.Select((p, i) => new NumberOfPlayersAndIsBot(i, false, p.NickName, p.UserId));
-        Temp.playersInfo = [.. seats.OrderBy(s => s.playerName, SeatNameOrder)];
+        Temp.playersInfo = [.. seats.OrderBy(s => s.playerName, SeatNameOrder.Instance)];
         Temp.numberOfPlayers = Temp.playersInfo.Count;
         ScheduleLoad();
         GameLog.Error("Calling private ROom!");

@@ -68,6 +68,9 @@ public sealed partial class RoomSetupManager : Component
     /// <summary>Raised after every change of the seat list, for the screens that show it.</summary>
     public event Action? SeatsChanged;
 
+    /// <summary>Raised when matchmaking gave up on a room and asked for the entry back.</summary>
+    public event Action? GaveUp;
+
     private IMultiplayerClient Client => Multiplayer.For(Host);
 
     private TempGameManager Temp => TempGameManager.For(Host);
@@ -188,6 +191,7 @@ public sealed partial class RoomSetupManager : Component
         OnClickNumberOfPlayers(Temp.numberOfPlayers);
         GameLog.Info(Temp.Mode.ToString());
         var key = RoomProperties.MatchmakingKey(Temp);
+        LeaveLeftoverRoom();
         if (Temp.tournamentId == 0)
         {
             Client.JoinRandomOrCreateRoom(key, RandomRoomOptions(key));
@@ -202,6 +206,7 @@ public sealed partial class RoomSetupManager : Component
     {
         OnClickNumberOfPlayers(Temp.numberOfPlayers);
         GameLog.Info(Temp.Mode.ToString());
+        LeaveLeftoverRoom();
         Client.CreateRoom(null, RandomRoomOptions(RoomProperties.MatchmakingKey(Temp)));
     }
 
@@ -214,6 +219,7 @@ public sealed partial class RoomSetupManager : Component
         }
 
         refund?.issue_refund();
+        GaveUp?.Invoke();
     }
 
     /// <summary>Puts bots ("_Bot" and the seat number, the same on every device) into the empty seats.</summary>
@@ -381,6 +387,18 @@ public sealed partial class RoomSetupManager : Component
             GameLog.Info("Attempting to Join Room " + _joinAttemptCount.ToString(CultureInfo.InvariantCulture));
             JoinRandomRoom();
             yield break;
+        }
+    }
+
+    /// <summary>
+    /// A search starts outside any room: a device still in one (the room of a local game, or one a
+    /// finished search left behind) leaves it first, as the service would refuse the next one.
+    /// </summary>
+    private void LeaveLeftoverRoom()
+    {
+        if (Client.InRoom)
+        {
+            Client.LeaveRoom();
         }
     }
 

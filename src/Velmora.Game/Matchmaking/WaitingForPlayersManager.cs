@@ -61,7 +61,12 @@ public sealed class WaitingForPlayersManager : Component
             var slot = playerAvatars[i];
             if (i == 0)
             {
-                slot.picture?.Sprite = GameManager.For(Host).MyProfileImage;
+                // Before the home screen has the player's picture the slot keeps the one the layout gave it.
+                if (GameManager.For(Host).MyProfileImage is { } mine)
+                {
+                    slot.picture?.Sprite = mine;
+                }
+
                 continue;
             }
 

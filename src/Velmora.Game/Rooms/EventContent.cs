@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Velmora.Contracts.Peer;
 
 namespace Velmora.Game.Rooms;
 
@@ -8,9 +9,18 @@ namespace Velmora.Game.Rooms;
 /// integer or a string. It is what travels between devices, so it holds nothing else.
 /// </summary>
 /// <example><c>new EventContent { { "DiceValue", 6 }, { "PlayerIndex", 1 } }</c></example>
-public sealed class EventContent : IEnumerable<KeyValuePair<string, object>>
+public sealed class EventContent : IEnumerable<KeyValuePair<string, object>>, IPeerContent
 {
     private readonly List<KeyValuePair<string, object>> _entries = [];
+
+    /// <summary>The content of a typed peer message, its keys in the message's order.</summary>
+    public static EventContent From(IPeerMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var content = new EventContent();
+        content._entries.AddRange(message.Content());
+        return content;
+    }
 
     public int Count => _entries.Count;
 

@@ -23,7 +23,7 @@ public sealed class GatewayAddress(IOptions<PaymentGatewayOptions> options, ISer
             return new Uri(configured.TrimEnd('/') + "/", UriKind.Absolute);
         }
         var listening = server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
-            ?? throw new InvalidOperationException("PaymentGateway:BaseUrl is empty and the server has no address for its sandbox.");
+            ?? throw new InvalidOperationException("Velmora:PaymentGateway:BaseUrl is empty and the server has no address for its sandbox.");
         var own = new UriBuilder(listening);
         // A wildcard listen address is no place to send a request to; the sandbox is on this machine.
         if (own.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*")

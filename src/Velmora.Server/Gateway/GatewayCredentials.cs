@@ -27,7 +27,7 @@ public sealed class GatewayCredentials
         }
         else
         {
-            throw new InvalidOperationException("PaymentGateway:KeyId and PaymentGateway:KeySecret must be set to reach the gateway.");
+            throw new InvalidOperationException("Velmora:PaymentGateway:KeyId and Velmora:PaymentGateway:KeySecret must be set to reach the gateway.");
         }
     }
 

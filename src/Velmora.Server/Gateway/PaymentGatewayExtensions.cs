@@ -22,7 +22,7 @@ public static class PaymentGatewayExtensions
             .Bind(configuration.GetSection(PaymentGatewayOptions.SectionName))
             .Validate(o => o.LinkLifetime > PaymentLinkRules.MinimumExpiryLead + TimeSpan.FromMinutes(1)
                     && o.LinkLifetime < PaymentLinkRules.MaximumExpiryLead,
-                "PaymentGateway:LinkLifetime must be more than 16 minutes and less than 180 days: the gateway refuses other expiries.")
+                "Velmora:PaymentGateway:LinkLifetime must be more than 16 minutes and less than 180 days: the gateway refuses other expiries.")
             .ValidateOnStart();
         services.TryAddSingleton(TimeProvider.System);
         services.TryAddSingleton<GatewayCredentials>();

@@ -1,9 +1,9 @@
 namespace Velmora.Server.Gateway;
 
-/// <summary>Settings of the payment gateway side (configuration section "PaymentGateway").</summary>
+/// <summary>Settings of the payment gateway side (configuration section "Velmora:PaymentGateway").</summary>
 public sealed class PaymentGatewayOptions
 {
-    public const string SectionName = "PaymentGateway";
+    public const string SectionName = "Velmora:PaymentGateway";
 
     /// <summary>
     /// The gateway's API root (ending in "/v1") that the backend calls. Empty means the sandbox of this very
@@ -17,8 +17,8 @@ public sealed class PaymentGatewayOptions
     /// <summary>The gateway key secret (24 characters); held by the backend only, never sent to a client.</summary>
     public string? KeySecret { get; set; }
 
-    /// <summary>Serve the local sandbox of the gateway under /gateway (it accepts the key pair above).</summary>
-    public bool SandboxEnabled { get; set; } = true;
+    /// <summary>Serve the local sandbox of the gateway under /gateway (a test part; unset: on in Development only).</summary>
+    public bool SandboxEnabled { get; set; }
 
     /// <summary>How long a new link stays payable: its expire_by is the creation time plus this.</summary>
     public TimeSpan LinkLifetime { get; set; } = TimeSpan.FromHours(1);

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Admin;
@@ -26,6 +27,16 @@ public static class BackendServiceExtensions
         services.Configure<TokenOptions>(configuration.GetSection(TokenOptions.Section));
         services.Configure<RequestLimitsOptions>(configuration.GetSection(RequestLimitsOptions.Section));
         services.Configure<SeedOptions>(configuration.GetSection(SeedOptions.Section));
+        services.Configure<NetworkOptions>(configuration.GetSection(NetworkOptions.Section));
+        services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<NetworkOptions>>((forwarded, network) =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            // Only the configured proxies: the framework's default trusts loopback, which a local proxy would abuse.
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in network.Value.TrustedProxies)
+                forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+        });
 
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(sp => new Database(sp.GetRequiredService<IOptions<StorageOptions>>().Value));
@@ -55,6 +66,8 @@ public static class BackendServiceExtensions
     public static WebApplication UseVelmoraBackend(this WebApplication app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        if (app.Services.GetRequiredService<IOptions<NetworkOptions>>().Value.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders();
         app.UseMiddleware<RefusalMiddleware>();
         app.UseAuthentication();
         app.UseAuthorization();

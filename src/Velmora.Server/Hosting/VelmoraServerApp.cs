@@ -33,6 +33,7 @@ public static class VelmoraServerApp
         });
         if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
             builder.WebHost.UseUrls(DefaultUrl);
+        TestParts.AddEnvironmentDefaults(builder);
 
         builder.Services.AddVelmoraBackend(builder.Configuration);
         builder.Services.AddIdentityService(builder.Configuration);
@@ -51,19 +52,45 @@ public static class VelmoraServerApp
     public static async Task<RunningServer> StartAsync(string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken ct = default)
     {
         var app = Build(args, configure);
-        await PrepareStoreAsync(app, ct);
-        await app.StartAsync(ct);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-            .Addresses.First();
+        try
+        {
+            await StartCheckedAsync(app, ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = BoundAddresses(app).First();
         return new RunningServer(app, new Uri(address.EndsWith('/') ? address : address + "/"));
     }
 
     public static async Task RunAsync(string[] args)
     {
-        var app = Build(args);
-        await PrepareStoreAsync(app, CancellationToken.None);
-        await app.RunAsync();
+        await using var app = Build(args);
+        await StartCheckedAsync(app, CancellationToken.None);
+        await app.WaitForShutdownAsync();
     }
+
+    /// <summary>Refuses test parts on a network address twice: on the configured URLs, then on what was bound.</summary>
+    private static async Task StartCheckedAsync(WebApplication app, CancellationToken ct)
+    {
+        TestParts.CheckBeforeStart(app);
+        await PrepareStoreAsync(app, ct);
+        await app.StartAsync(ct);
+        try
+        {
+            TestParts.CheckAfterStart(app, BoundAddresses(app));
+        }
+        catch
+        {
+            await app.StopAsync(CancellationToken.None);
+            throw;
+        }
+    }
+
+    private static ICollection<string> BoundAddresses(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
 
     private static async Task PrepareStoreAsync(WebApplication app, CancellationToken ct)
     {

@@ -1,7 +1,7 @@
 namespace Velmora.Server.Identity;
 
-/// <summary>Checks an ID token issued by the identity service; null when it is forged, altered, expired or not for us.</summary>
+/// <summary>Checks an ID token of the trusted issuer; null when it is forged, altered, expired or not for this game.</summary>
 public interface IIdTokenValidator
 {
-    IdentityProfile? Validate(string idToken);
+    Task<IdentityProfile?> ValidateAsync(string idToken, CancellationToken ct);
 }

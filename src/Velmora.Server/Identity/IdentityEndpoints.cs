@@ -6,24 +6,10 @@ namespace Velmora.Server.Identity;
 /// <summary>The identity service's HTTP handlers; docs/identity.md describes the formats for client writers.</summary>
 internal static class IdentityEndpoints
 {
-    public static Results<Ok<GoogleSignInReply>, BadRequest<IdentityErrorReply>> GoogleSignIn(
-        GoogleSignInRequest request, IdTokenService tokens)
+    public static async Task<Results<Ok<AccountReply>, JsonHttpResult<IdentityErrorReply>>> SignInWithIdTokenAsync(
+        IdTokenSignInRequest request, IIdTokenValidator validator, HttpContext http)
     {
-        var email = request.Email?.Trim();
-        var picture = string.IsNullOrWhiteSpace(request.PictureUrl) ? null : request.PictureUrl.Trim();
-        if (GoogleAccountRules.Problem(email, request.Name, picture) is { } problem)
-        {
-            return TypedResults.BadRequest(IdentityErrorReply.Of("INVALID_ARGUMENT", problem));
-        }
-        var profile = new IdentityProfile(IdTokenService.SubjectFor(email!), email!, request.Name!.Trim(), picture);
-        var issued = tokens.Issue(profile);
-        return TypedResults.Ok(new GoogleSignInReply(issued.IdToken, issued.ExpiresAt.ToUnixTimeSeconds(), ProfileReply.From(profile)));
-    }
-
-    public static Results<Ok<AccountReply>, UnauthorizedHttpResult, JsonHttpResult<IdentityErrorReply>> SignInWithIdToken(
-        IdTokenSignInRequest request, IIdTokenValidator validator)
-    {
-        var profile = request.IdToken is null ? null : validator.Validate(request.IdToken);
+        var profile = request.IdToken is null ? null : await validator.ValidateAsync(request.IdToken, http.RequestAborted);
         if (profile is null)
         {
             return TypedResults.Json(IdentityErrorReply.Of("INVALID_ID_TOKEN", "the ID token is invalid or expired"),
@@ -35,6 +21,7 @@ internal static class IdentityEndpoints
     public static async Task<IResult> SendCode(
         SendCodeRequest request, HttpContext http, PhoneVerificationService phones, IOptions<IdentityOptions> options)
     {
+        // Behind a trusted proxy the forwarded-headers middleware has already put the client's address here.
         var caller = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var result = await phones.RequestCodeAsync(request.PhoneNumber, caller, http.RequestAborted);
         switch (result.ErrorCode)
@@ -55,13 +42,14 @@ internal static class IdentityEndpoints
         }
     }
 
-    public static Results<Ok<VerifyCodeReply>, BadRequest<IdentityErrorReply>> VerifyCode(
-        VerifyCodeRequest request, PhoneVerificationService phones)
+    public static async Task<Results<Ok<VerifyCodeReply>, BadRequest<IdentityErrorReply>>> VerifyCodeAsync(
+        VerifyCodeRequest request, PhoneVerificationService phones, IOptions<IdentityOptions> options, HttpContext http)
     {
-        var result = phones.CheckCode(request.VerificationId, request.Code);
+        var result = await phones.CheckCodeAsync(request.VerificationId, request.Code, http.RequestAborted);
         if (result.Verified)
         {
-            return TypedResults.Ok(new VerifyCodeReply(result.PhoneNumber!));
+            return TypedResults.Ok(new VerifyCodeReply(result.PhoneNumber!, result.Proof!,
+                (int)options.Value.PhoneProofLifetime.TotalSeconds));
         }
         var message = result.ErrorCode switch
         {

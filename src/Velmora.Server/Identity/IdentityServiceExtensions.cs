@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
+using Velmora.Server.Identity.StandIn;
 
 namespace Velmora.Server.Identity;
 
@@ -8,32 +9,39 @@ public static class IdentityServiceExtensions
 {
     public const string RoutePrefix = "/identity/v1";
 
-    /// <summary>Registers the sign-in stand-in, the ID token issuer and validator and the phone verification.</summary>
+    /// <summary>
+    /// Registers the ID token verification of the configured issuer, the phone verification and, in development
+    /// mode only, the sign-in stand-in provider and the SMS outbox.
+    /// </summary>
     public static IServiceCollection AddIdentityService(this IServiceCollection services, IConfiguration configuration)
     {
-        services.AddOptions<IdentityOptions>().Bind(configuration.GetSection(IdentityOptions.SectionName));
+        var section = configuration.GetSection(IdentityOptions.SectionName);
+        services.AddOptions<IdentityOptions>().Bind(section);
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<SigningKeySource>();
-        services.TryAddSingleton<IdTokenService>();
-        services.TryAddSingleton<IIdTokenValidator>(sp => sp.GetRequiredService<IdTokenService>());
+        services.AddHttpClient(nameof(OidcIdTokenValidator));
+        services.TryAddSingleton<IdentityIssuer>();
+        services.TryAddSingleton<IIdTokenValidator, OidcIdTokenValidator>();
         services.TryAddSingleton<DevelopmentSmsOutbox>();
         // A deployment registers its SMS provider's sender before this call; otherwise codes go to the log.
         services.TryAddSingleton<ISmsSender, DevelopmentSmsSender>();
         services.TryAddSingleton<PhoneVerificationService>();
+        var settings = section.Get<IdentityOptions>() ?? new IdentityOptions();
+        if (settings.DevelopmentMode)
+            services.AddIdentityStandIn(settings);
         return services;
     }
 
-    /// <summary>Maps the identity service's endpoints under /identity/v1 (formats: docs/identity.md).</summary>
+    /// <summary>Maps the identity service's endpoints under /identity/v1 (formats: docs/identity.md) and the stand-in's.</summary>
     public static IEndpointRouteBuilder MapIdentityService(this IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(RoutePrefix).AllowAnonymous();
-        group.MapPost("/google/signin", IdentityEndpoints.GoogleSignIn);
-        group.MapPost("/accounts/signin", IdentityEndpoints.SignInWithIdToken);
+        group.MapPost("/accounts/signin", IdentityEndpoints.SignInWithIdTokenAsync);
         group.MapPost("/phone/send-code", IdentityEndpoints.SendCode);
-        group.MapPost("/phone/verify", IdentityEndpoints.VerifyCode);
+        group.MapPost("/phone/verify", IdentityEndpoints.VerifyCodeAsync);
         if (app.ServiceProvider.GetRequiredService<IOptions<IdentityOptions>>().Value.DevelopmentMode)
         {
             group.MapGet("/dev/sms", IdentityEndpoints.LastDevelopmentSms);
+            app.MapIdentityStandIn();
         }
         return app;
     }

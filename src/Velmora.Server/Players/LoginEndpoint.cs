@@ -23,7 +23,7 @@ public static class LoginEndpoint
         var idToken = form.Optional("id_token", FormFields.MaxTokenLength);
         if (string.IsNullOrWhiteSpace(idToken))
             return Results.Json(new { status = "fail", message = "Sign in with the identity service first" }, statusCode: 401);
-        var profile = validator.Validate(idToken.Trim());
+        var profile = await validator.ValidateAsync(idToken.Trim(), http.RequestAborted);
         if (profile is null)
             return Results.Json(new { status = "fail", message = "The sign-in token is not valid" }, statusCode: 401);
 

@@ -24,25 +24,20 @@ public sealed class PlayerStore(Database database, TimeProvider time)
         connection.QuerySingleOrDefaultAsync<PlayerRow>(
             $"SELECT {Columns} FROM players WHERE id = @Id", new { Id = playerId }, transaction);
 
-    /// <summary>Finds the player of a verified identity, creating the player and their accounts on first login.</summary>
+    /// <summary>
+    /// Finds the player of a verified identity, creating the player and their accounts on first login. Two first
+    /// logins of one account at once both get the one player: the second insert yields to the first.
+    /// </summary>
     public Task<(PlayerRow Player, bool Created)> FindOrCreateAsync(
         IdentityProfile profile, string firstName, string deviceType, string deviceToken, CancellationToken ct) =>
         database.InTransactionAsync(async (connection, transaction) =>
         {
-            var existing = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
-                $"SELECT {Columns} FROM players WHERE subject = @Subject", new { profile.Subject }, transaction);
-            if (existing is not null)
-            {
-                await connection.ExecuteAsync(
-                    "UPDATE players SET device_type = @DeviceType, device_token = @DeviceToken WHERE id = @Id",
-                    new { DeviceType = deviceType, DeviceToken = deviceToken, existing.Id }, transaction);
-                return (existing, false);
-            }
-
-            var id = await connection.ExecuteScalarAsync<long>(
+            // On PostgreSQL a concurrent insert of the same subject makes this wait for it and then do nothing.
+            var id = await connection.ExecuteScalarAsync<long?>(
                 """
                 INSERT INTO players (subject, email, first_name, refer_code, picture_url, device_type, device_token, created_at)
                 VALUES (@Subject, @Email, @FirstName, @ReferCode, @PictureUrl, @DeviceType, @DeviceToken, @Now)
+                ON CONFLICT (subject) DO NOTHING
                 RETURNING id
                 """,
                 new
@@ -57,9 +52,18 @@ public sealed class PlayerStore(Database database, TimeProvider time)
                     Now = time.GetUtcNow().ToUnixTimeMilliseconds(),
                 },
                 transaction);
-            await LedgerBook.CreatePlayerAccountsAsync(connection, transaction, id);
-            var created = await GetAsync(connection, transaction, id);
-            return (created!, true);
+            if (id is not null)
+            {
+                await LedgerBook.CreatePlayerAccountsAsync(connection, transaction, id.Value);
+                return ((await GetAsync(connection, transaction, id.Value))!, true);
+            }
+
+            var existing = await connection.QuerySingleAsync<PlayerRow>(
+                $"SELECT {Columns} FROM players WHERE subject = @Subject", new { profile.Subject }, transaction);
+            await connection.ExecuteAsync(
+                "UPDATE players SET device_type = @DeviceType, device_token = @DeviceToken WHERE id = @Id",
+                new { DeviceType = deviceType, DeviceToken = deviceToken, existing.Id }, transaction);
+            return (existing, false);
         }, ct);
 
     public async Task<bool> MobileTakenByOtherAsync(string mobile, long playerId, CancellationToken ct)
@@ -69,19 +73,41 @@ public sealed class PlayerStore(Database database, TimeProvider time)
             "SELECT COUNT(*) FROM players WHERE mobile = @Mobile AND id <> @Id", new { Mobile = mobile, Id = playerId }) > 0;
     }
 
-    /// <summary>Saves name and mobile; false when the mobile number belongs to another player.</summary>
-    public Task<bool> UpdateProfileAsync(long playerId, string firstName, string mobile, CancellationToken ct) =>
-        database.InTransactionAsync(async (connection, transaction) =>
+    /// <summary>
+    /// Saves name and mobile. A number other than the stored one needs a proof from the phone check that it was
+    /// confirmed (spent here, in the same transaction). Two players racing for one number: one gets it, the other
+    /// is told it is taken.
+    /// </summary>
+    public async Task<ProfileUpdateResult> UpdateProfileAsync(
+        long playerId, string firstName, string mobile, string? phoneProof, PhoneVerificationService phones, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(phones);
+        try
         {
-            var taken = await connection.ExecuteScalarAsync<long>(
-                "SELECT COUNT(*) FROM players WHERE mobile = @Mobile AND id <> @Id", new { Mobile = mobile, Id = playerId }, transaction);
-            if (taken > 0)
-                return false;
-            await connection.ExecuteAsync(
-                "UPDATE players SET first_name = @FirstName, mobile = @Mobile WHERE id = @Id",
-                new { FirstName = firstName, Mobile = mobile, Id = playerId }, transaction);
-            return true;
-        }, ct);
+            return await database.InTransactionAsync(async (connection, transaction) =>
+            {
+                var current = await connection.ExecuteScalarAsync<string?>(
+                    "SELECT mobile FROM players WHERE id = @Id", new { Id = playerId }, transaction);
+                if (current != mobile && !await phones.SpendProofAsync(connection, transaction, phoneProof, PhoneOf(mobile)))
+                    return ProfileUpdateResult.NotVerified;
+                var taken = await connection.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM players WHERE mobile = @Mobile AND id <> @Id", new { Mobile = mobile, Id = playerId }, transaction);
+                if (taken > 0)
+                    return ProfileUpdateResult.Taken;
+                await connection.ExecuteAsync(
+                    "UPDATE players SET first_name = @FirstName, mobile = @Mobile WHERE id = @Id",
+                    new { FirstName = firstName, Mobile = mobile, Id = playerId }, transaction);
+                return ProfileUpdateResult.Updated;
+            }, ct);
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            return ProfileUpdateResult.Taken;
+        }
+    }
+
+    /// <summary>The international number the phone check confirmed for a mobile number as the game sends it.</summary>
+    public static string PhoneOf(string mobile) => "+91" + mobile;
 
     public async Task<long?> FindByReferCodeAsync(string code, CancellationToken ct)
     {

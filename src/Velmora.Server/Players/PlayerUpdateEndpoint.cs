@@ -2,19 +2,22 @@ using System.Text.RegularExpressions;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
+using Velmora.Server.Identity;
 using Velmora.Server.Settings;
 
 namespace Velmora.Server.Players;
 
 /// <summary>
 /// "/api/players/update" serves three requests told apart by their fields: the mobile check
-/// (mobile_no_validation), the referral redeem (join_code) and the profile update (first_name and mobile_no).
+/// (mobile_no_validation), the referral redeem (join_code) and the profile update (first_name and mobile_no, and
+/// phone_proof from the phone check when the number is new).
 /// </summary>
 public static partial class PlayerUpdateEndpoint
 {
     public const string UpdatedMessage = "Players Details Updated Successfully";
 
-    public static async Task<IResult> HandleAsync(HttpContext http, IOptions<RequestLimitsOptions> limits, PlayerStore players)
+    public static async Task<IResult> HandleAsync(
+        HttpContext http, IOptions<RequestLimitsOptions> limits, PlayerStore players, PhoneVerificationService phones)
     {
         var form = await http.ReadFormAsync(limits);
         var playerId = form.OwnPlayerId(http.User.PlayerId());
@@ -43,9 +46,12 @@ public static partial class PlayerUpdateEndpoint
         if (firstName.Length > 64)
             throw RequestRefusedException.Malformed("Field first_name is too long");
         var number = Mobile(form);
-        return await players.UpdateProfileAsync(playerId, firstName, number, ct)
-            ? Results.Json(new { status = "Success", message = UpdatedMessage })
-            : Results.Json(new { status = "fail", message = "This Mobile Number Already Registered" });
+        return await players.UpdateProfileAsync(playerId, firstName, number, form.Optional("phone_proof"), phones, ct) switch
+        {
+            ProfileUpdateResult.Updated => Results.Json(new { status = "Success", message = UpdatedMessage }),
+            ProfileUpdateResult.Taken => Results.Json(new { status = "fail", message = "This Mobile Number Already Registered" }),
+            _ => Results.Json(new { status = "fail", message = "Mobile Number Not Verified" }),
+        };
     }
 
     private static string Mobile(FormFields form)

@@ -33,9 +33,7 @@ public sealed class Database : IAsyncDisposable
 
         Kind = StoreKind.Sqlite;
         var path = options.ResolveSqlitePath();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        CreateOwnerOnly(Path.GetFullPath(path));
         _sqliteConnectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -46,6 +44,48 @@ public sealed class Database : IAsyncDisposable
     }
 
     public StoreKind Kind { get; }
+
+    /// <summary>True for a unique-key violation on either store: the loser of a race for the same key.</summary>
+    public static bool IsUniqueViolation(Exception e) => e switch
+    {
+        PostgresException pg => pg.SqlState == PostgresErrorCodes.UniqueViolation,
+        // 2067 unique index, 1555 primary key: extended codes of SQLITE_CONSTRAINT.
+        SqliteException lite => lite.SqliteExtendedErrorCode is 2067 or 1555,
+        _ => false,
+    };
+
+    /// <summary>
+    /// The file holds e-mails, mobile and bank account numbers: a folder the server makes and the file itself are
+    /// for their owner only (SQLite gives its -wal and -shm files the database file's permissions).
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (OperatingSystem.IsWindows())
+        {
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            return;
+        }
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+        {
+            using var created = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate,
+                Access = FileAccess.Write,
+                UnixCreateMode = ownerOnly,
+            });
+        }
+        // A file left by an older version, or made by hand, is tightened too.
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~ownerOnly) != 0)
+                File.SetUnixFileMode(file, ownerOnly);
+        }
+    }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {

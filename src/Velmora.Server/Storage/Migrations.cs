@@ -138,5 +138,31 @@ public static class Migrations
                 value TEXT NOT NULL
             );
             """),
+        new(2, "phone codes, send quotas and phone proofs in the store", """
+            CREATE TABLE phone_codes (
+                id_hash TEXT PRIMARY KEY,
+                phone TEXT NOT NULL,
+                code_hash TEXT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                failed_attempts BIGINT NOT NULL,
+                exhausted BIGINT NOT NULL
+            );
+            CREATE INDEX ix_phone_codes_phone ON phone_codes (phone);
+            CREATE TABLE send_quota_keys (
+                quota_key TEXT PRIMARY KEY,
+                touched_at BIGINT NOT NULL
+            );
+            CREATE TABLE send_quota_events (
+                quota_key TEXT NOT NULL,
+                sent_at BIGINT NOT NULL
+            );
+            CREATE INDEX ix_send_quota_events_key ON send_quota_events (quota_key, sent_at);
+            CREATE INDEX ix_send_quota_events_time ON send_quota_events (sent_at);
+            CREATE TABLE phone_proofs (
+                proof_hash TEXT PRIMARY KEY,
+                phone TEXT NOT NULL,
+                expires_at BIGINT NOT NULL
+            );
+            """),
     ];
 }

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text.Json;
 using Velmora.Desktop.Hosting;
 using Velmora.Game.Core;
+using Velmora.Server.Tests.Fixtures;
 
 namespace Velmora.Desktop.Tests.Server;
 
@@ -36,8 +37,7 @@ public sealed class EmbeddedServerTests : IDisposable
 
         // A player signs in through the shared server and reads the seeded tournaments.
         using var http = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
-        using var signIn = await http.PostAsJsonAsync("/identity/v1/google/signin", new { email = "asha@example.com", name = "Asha" });
-        var idToken = (await signIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id_token").GetString()!;
+        var idToken = await StandInSignIn.IdTokenAsync(new Uri(second.BaseUrl + "/"), "asha@example.com", "Asha");
         using var login = await http.PostAsync("/api/login", new FormUrlEncodedContent([new("email", "asha@example.com"), new("id_token", idToken)]));
         var bearer = (await login.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!;
 

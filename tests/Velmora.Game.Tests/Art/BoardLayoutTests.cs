@@ -2,6 +2,8 @@ using Velmora.Engine;
 using Velmora.Game.Art;
 using Velmora.Game.Screens.Match;
 
+using Velmora.Rules;
+
 namespace Velmora.Game.Tests.Art;
 
 public class BoardLayoutTests
@@ -89,14 +91,14 @@ public class BoardLayoutTests
         var match = Enumerable.Range(0, 51).Select(step => StandardBoard.Track[StandardBoard.TrackIndexOf(seat, step)])
             .Concat(StandardBoard.HomeColumn(seat))
             .Append(StandardBoard.HomeCell(seat))
-            .Select(c => new GridCell(c.Col, c.Row).Center)
+            .Select(c => new GridCell(c.Column, c.Row).Center)
             .ToList();
 
         Assert.Equal(match.Take(56), picture.Take(56));
         // The match's home cell is the centre square's cell on the seat's side; the triangle's
         // centre lies inside it.
         var home = StandardBoard.HomeCell(seat);
-        Assert.InRange(picture[56].X, home.Col, home.Col + 1);
+        Assert.InRange(picture[56].X, home.Column, home.Column + 1);
         Assert.InRange(picture[56].Y, home.Row, home.Row + 1);
     }
 

@@ -60,29 +60,6 @@ public class MatchEndTests
     }
 
     [Theory]
-    [InlineData(SelectedGameMode.Classic, NumberOfPlayers.TwoPlayers, 1, false)]
-    [InlineData(SelectedGameMode.Classic, NumberOfPlayers.FourPlayers, 1, false)]
-    [InlineData(SelectedGameMode.Classic, NumberOfPlayers.FourPlayers, 2, true)]
-    [InlineData(SelectedGameMode.Classic, NumberOfPlayers.ThreePlayers, 2, false)]
-    [InlineData(SelectedGameMode.Raid, NumberOfPlayers.FourPlayers, 2, true)]
-    [InlineData(SelectedGameMode.TeamBattle, NumberOfPlayers.TwoPlayers, 1, true)]
-    [InlineData(SelectedGameMode.TeamBattle, NumberOfPlayers.FourPlayers, 1, true)]
-    [InlineData(SelectedGameMode.TeamBattle, NumberOfPlayers.ThreePlayers, 1, false)]
-    [InlineData(SelectedGameMode.Offline, NumberOfPlayers.FourPlayers, 2, true)]
-    public void A_win_decides_the_match_by_mode_and_player_count(SelectedGameMode mode, NumberOfPlayers players, int wins, bool decisive)
-    {
-        var f = new MatchFixture(mode: SelectedGameMode.Offline, players: 4, humans: 4);
-        var temp = TempGameManager.For(f.Host);
-        temp.selectedGameMode = (int)mode;
-        temp.numberOfPlayersEnum = (int)players;
-
-        var answers = Enumerable.Range(0, wins).Select(i => f.Gameplay.OnPlayerWon(f.Seat(i))).ToList();
-
-        Assert.Equal(decisive, answers[^1]);
-        Assert.All(answers.SkipLast(1), a => Assert.False(a));
-    }
-
-    [Theory]
     [InlineData(SelectedGameMode.Offline, 4)]
     [InlineData(SelectedGameMode.Raid, 2)]
     public void A_seat_wins_with_all_pawns_home_or_two_in_raid(SelectedGameMode mode, int home)
@@ -107,8 +84,8 @@ public class MatchEndTests
     [Fact]
     public void A_decisive_win_reaches_the_results_after_the_last_move_is_scored()
     {
-        var f = new MatchFixture(mode: SelectedGameMode.Offline, players: 4, humans: 4);
-        f.Gameplay._playersWonList.Add(f.Seat(2));
+        // In TeamBattle the first win decides a match of four.
+        var f = new MatchFixture(mode: SelectedGameMode.TeamBattle, players: 4, humans: 4);
         for (var p = 0; p < 3; p++)
         {
             f.PlaceHome(0, p);

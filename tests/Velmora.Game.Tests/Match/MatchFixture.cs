@@ -84,10 +84,7 @@ internal sealed class MatchFixture
     {
         using (Host.Enter())
         {
-            var p = Pawn(boardSeat, pawn);
-            p.GetCurrentCell()?.RemovePawnFromTheCell(p);
-            p._currentPlace = p.path[index];
-            p.path[index].AddPawnToThisCellForTerminateMode(p);
+            Pawn(boardSeat, pawn).StandOn(index);
         }
     }
 

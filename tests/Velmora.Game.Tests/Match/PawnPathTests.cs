@@ -1,5 +1,7 @@
 using Velmora.Game.Screens.Match;
 
+using Velmora.Rules;
+
 namespace Velmora.Game.Tests.Match;
 
 /// <summary>The board's paths and the path rule.</summary>

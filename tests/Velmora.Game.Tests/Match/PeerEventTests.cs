@@ -34,15 +34,23 @@ public class PeerEventTests
     }
 
     [Fact]
-    public void The_master_moves_a_bot_pawn_exactly_as_the_event_says()
+    public void A_pawn_choice_moves_exactly_the_pawn_and_value_the_event_says_of_the_value_thrown()
     {
         var f = TwoSeats();
-        var bot = f.SeatOf("_Bot1");
+        var seat = f.SeatOf("b");
+        var click = new EventContent { { "PlayerIndex", f.TurnIndexOf("b") }, { "ClickedPawn", 2 }, { "MoveValue", 5 } };
 
-        f.Receive(GameplayValues.PawnClick, new EventContent { { "PlayerIndex", f.TurnIndexOf("_Bot1") }, { "ClickedPawn", 2 }, { "MoveValue", 5 } }, "b");
-        f.Host.RunFor(2f, MatchFixture.Frame);
+        // Before any throw the move is not legal: it is refused and changes nothing.
+        f.Receive(GameplayValues.PawnClick, click, "b");
+        f.Host.RunFor(0.5f, MatchFixture.Frame);
+        Assert.All(seat.pawns, p => Assert.Equal(0, p.GetCurrentIndex()));
 
-        Assert.Equal(new[] { 0, 0, 5, 0 }, bot.pawns.Select(p => p.GetCurrentIndex()));
+        f.Receive(GameplayValues.DiceRotate, new EventContent { { "DiceValue", 5 }, { "PlayerIndex", f.TurnIndexOf("b") } }, "b");
+        f.Receive(GameplayValues.PawnClick, click, "b");
+        f.Host.RunFor(3f, MatchFixture.Frame);
+
+        Assert.Equal(new[] { 0, 0, 5, 0 }, seat.pawns.Select(p => p.GetCurrentIndex()));
+        Assert.Equal(0, f.Gameplay.HeldEvents);
     }
 
     [Theory]
@@ -77,15 +85,17 @@ public class PeerEventTests
     }
 
     [Fact]
-    public void A_turn_switch_for_a_seat_not_in_turn_only_logs()
+    public void A_turn_switch_for_a_seat_not_in_turn_waits_for_that_turn_and_changes_nothing_now()
     {
         var f = TwoSeats();
         var bot = f.SeatOf("_Bot1");
 
         f.Receive(GameplayValues.TurnSwitch, new EventContent { { "PlayerTurn", f.TurnIndexOf("_Bot1") } }, "b");
+        f.Host.RunFor(0.5f, MatchFixture.Frame);
 
         Assert.Equal(3, bot._maxTurns);
-        Assert.True(f.Log.Contains("Some Wrong Index is Coming while Switching the Turn and the Index is " + f.TurnIndexOf("_Bot1").ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(1, f.Gameplay.HeldEvents);
+        Assert.Same(f.SeatOf("b"), f.Gameplay.GetCurrentPlayer());
     }
 
     [Fact]

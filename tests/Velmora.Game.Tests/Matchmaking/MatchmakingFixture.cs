@@ -3,6 +3,8 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Randomness;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.Matchmaking;
 using Velmora.Game.Rooms;
@@ -19,7 +21,7 @@ internal sealed class MatchmakingFixture
 {
     public const float Frame = 1f / 30;
     public const string AdminUrl = "http://backend.test";
-    public const string RefundUrl = AdminUrl + BackendRefund.Path;
+    public const string RefundUrl = AdminUrl + Velmora.Contracts.Backend.BackendPaths.TournamentRegistration;
 
     private readonly Dictionary<EngineHost, HeadlessPlatform> _platforms = [];
 
@@ -33,7 +35,7 @@ internal sealed class MatchmakingFixture
             var id = "p" + (i + 1).ToString(CultureInfo.InvariantCulture);
             var nick = nickNames?[i] ?? "Nick" + (i + 1).ToString(CultureInfo.InvariantCulture);
             platform.Preferences.SetString(PreferenceKeys.PlayerId, id);
-            platform.Http.Respond(AdminUrl + ProfilePictureFetch.Path, HttpReply.Ok("{\"status\":\"Success\",\"data\":{\"image\":\"http://pictures.test/face.png\"}}"));
+            platform.Http.Respond(AdminUrl + Velmora.Contracts.Backend.BackendPaths.ProfileImageGet, HttpReply.Ok("{\"status\":\"Success\",\"data\":{\"image\":\"http://pictures.test/face.png\"}}"));
             platform.Http.RespondPicture("http://pictures.test/face.png", new Texture(4, 4, new byte[4 * 4 * 4], "face"));
             platform.Http.Respond(RefundUrl, HttpReply.Ok("{\"status\":\"refunded\",\"message\":\"Refund Issued\"}"));
             host.Set(new AppSettings { AdminUrl = AdminUrl, SiteLink = "https://velmora.test/" });
@@ -108,6 +110,35 @@ internal sealed class MatchmakingFixture
     public static string Describe(IEnumerable<NumberOfPlayersAndIsBot?> seats) =>
         string.Join(" ", seats.Select(s => s is null ? "-" : s.playerIndex.ToString(CultureInfo.InvariantCulture) + ":" + s.userId + (s.isBot ? "(bot)" : "")));
 
+    public PlayWithFriendsClassic Lobby(int device) => Manager(device).playWithFriendsWaitingForPlayersInClassicPanel!.GetComponent<PlayWithFriendsClassic>()!;
+
+    /// <summary>The lobby's friend names, slot by slot ("-" for a free slot).</summary>
+    public string LobbyNames(int device) =>
+        string.Join(" ", Lobby(device).playersJoinedInfo.Select(s => s.playName!.Text is { Length: > 0 } name ? name : "-"));
+
+    private static Node BuildLobby(Node root)
+    {
+        var panel = root.AddChild("PrivateLobby");
+        var lobby = panel.AddComponent<PlayWithFriendsClassic>();
+        lobby.myName = panel.AddChild("MyName").AddComponent<Label>();
+        lobby.myImage = panel.AddChild("MyImage").AddComponent<Image>();
+        lobby.roomIdText = panel.AddChild("Code").AddComponent<Label>();
+        lobby.plyBtn = panel.AddChild("Play").AddComponent<Button>();
+        for (var i = 0; i < 3; i++)
+        {
+            var frame = panel.AddChild("Frame" + i.ToString(CultureInfo.InvariantCulture));
+            lobby.playerAvatar.Add(frame);
+            lobby.playersJoinedInfo.Add(new PlayerInfo
+            {
+                playerImage = frame.AddChild("Picture").AddComponent<Image>(),
+                playName = frame.AddChild("Name").AddComponent<Label>(),
+            });
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
     private void RegisterScenes(EngineHost host)
     {
         var device = _platforms.Count - 1;
@@ -118,6 +149,8 @@ internal sealed class MatchmakingFixture
             pictures.staticProfilePics = [.. Enumerable.Range(0, 6).Select(i => Sprite.Whole(new Texture(2, 2, new byte[16], "stock" + i.ToString(CultureInfo.InvariantCulture))))];
             var manager = root.AddChild("RoomSetupManager").AddComponent<RoomSetupManager>();
             manager.refund = manager.Node.AddComponent<BackendRefund>();
+            manager.roomIdInput = root.AddChild("RoomIdInput").AddComponent<InputField>();
+            manager.playWithFriendsWaitingForPlayersInClassicPanel = BuildLobby(root);
         });
         foreach (var scene in new[] { SceneNames.OfflinePlay, SceneNames.TerminateMode })
         {

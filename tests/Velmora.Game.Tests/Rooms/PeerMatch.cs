@@ -5,6 +5,7 @@ using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms.Loopback;
 using Velmora.Game.Screens.Match;
+using Velmora.Rules;
 
 namespace Velmora.Game.Tests.Rooms;
 
@@ -84,6 +85,28 @@ internal sealed class PeerMatch
             },
             maxSeconds,
             Frame);
+
+    /// <summary>The device's rules at the end: every seat's pawns, score, turns and chances, and the ranking.</summary>
+    public string RulesBoard(int device) => BoardText.Describe(Gameplay(device).Rules!);
+
+    /// <summary>
+    /// Replays the device's match log on a fresh rules core, failing on any event the rules refuse,
+    /// and describes the board it ends with.
+    /// </summary>
+    public string ReplayBoard(int device)
+    {
+        var log = MatchLog.FromJson(Gameplay(device).Log.ToJson());
+        var referee = new MatchReferee(log.NewRules());
+        foreach (var entry in log.Entries)
+        {
+            if (referee.Apply(entry) is { } refusal)
+            {
+                throw new InvalidOperationException($"device {device}: event {entry} refused: {refusal}");
+            }
+        }
+
+        return BoardText.Describe(referee.Rules);
+    }
 
     /// <summary>
     /// The board as one device sees it, told by user id so that devices seated differently compare

@@ -27,6 +27,12 @@ public class PeerProtocolTests
             Assert.Equal(first, match.Board(d));
         }
 
+        // The rules core replaying what each device applied ends where the device ended.
+        for (var d = 0; d < devices; d++)
+        {
+            Assert.Equal(match.RulesBoard(0), match.ReplayBoard(d));
+        }
+
         Assert.All(match.Devices, d => Assert.Empty(d.Host.Faults));
         var g = match.Gameplay(0);
         Assert.Equal(players, g._playersWonList.Count);

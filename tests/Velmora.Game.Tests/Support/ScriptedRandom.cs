@@ -3,7 +3,7 @@ using Velmora.Engine.Randomness;
 namespace Velmora.Game.Tests.Support;
 
 /// <summary>Answers whole-number draws from a script first, then from a seeded source.</summary>
-internal sealed class ScriptedRandom(ulong seed = 1) : IRandomSource
+internal sealed class ScriptedRandom(ulong seed = 1) : IRandomSource, Velmora.Rules.IDiceRandom
 {
     private readonly SeededRandom _fallback = new(seed);
     private readonly Queue<int> _ints = new();

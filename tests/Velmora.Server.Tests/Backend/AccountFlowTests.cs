@@ -22,7 +22,8 @@ public abstract class AccountFlowTests<TServer>(TServer server) where TServer : 
 
         var check = await player.PostAsync("/api/players/update", ("player_id", player.PlayerId), ("mobile_no", "9876500001"), ("mobile_no_validation", "yes"));
         Assert.Equal("Success", check.Status);
-        var update = await player.PostAsync("/api/players/update", ("player_id", player.PlayerId), ("first_name", "Asha K"), ("mobile_no", "9876500001"));
+        var update = await player.PostAsync("/api/players/update", ("player_id", player.PlayerId), ("first_name", "Asha K"), ("mobile_no", "9876500001"),
+            ("phone_proof", await server.PhoneProofAsync("9876500001")));
         Assert.Equal("Players Details Updated Successfully", update.Text("message"));
 
         var again = await Login(anonymous, email, token);

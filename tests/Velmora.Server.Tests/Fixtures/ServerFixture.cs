@@ -1,7 +1,5 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
-using System.Security.Cryptography;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -41,21 +39,24 @@ public abstract class ServerFixture : IAsyncLifetime
 
     protected virtual Task DropStoreAsync() => Task.CompletedTask;
 
+    /// <summary>More settings for fixtures that need them, as command-line style arguments.</summary>
+    protected virtual IEnumerable<string> ExtraArguments => [];
+
     public async Task InitializeAsync()
     {
         if (!Available)
             return;
-        var keyFile = Path.Combine(Path.GetTempPath(), "velmora-test-key-" + Guid.NewGuid().ToString("N"));
         var args = new List<string>
         {
             "--urls=http://127.0.0.1:0",
             "--environment=Development",
             "--Velmora:Seed:Enabled=" + (Seeded ? "true" : "false"),
             "--Velmora:Admin:Key=" + AdminKey,
-            "--Identity:SigningKey=" + Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
-            "--Identity:SigningKeyFile=" + keyFile,
+            // Every test player asks for codes from 127.0.0.1; the per-caller limit has tests of its own.
+            "--Velmora:Identity:SendsPerCaller=100000",
         };
         args.AddRange(await StoreArgumentsAsync());
+        args.AddRange(ExtraArguments);
         _server = await VelmoraServerApp.StartAsync(args.ToArray(), builder =>
         {
             builder.Services.AddSingleton<TimeProvider>(Clock);
@@ -94,13 +95,22 @@ public abstract class ServerFixture : IAsyncLifetime
         return await LogInAsync(idToken, email, name ?? "Player " + n);
     }
 
-    public async Task<string> IdTokenAsync(string email, string name)
+    public Task<string> IdTokenAsync(string email, string name) => StandInSignIn.IdTokenAsync(BaseAddress, email, name);
+
+    /// <summary>Confirms a mobile number (as the game types it) at the phone check; returns the proof the profile update asks for.</summary>
+    public async Task<string> PhoneProofAsync(string mobile)
     {
         using var http = Anonymous();
-        var reply = await http.PostAsJsonAsync("/identity/v1/google/signin", new { email, name });
-        reply.EnsureSuccessStatusCode();
-        using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
-        return body.RootElement.GetProperty("id_token").GetString()!;
+        var phone = "+91" + mobile;
+        var sent = await ApiReply.FromAsync(await http.PostAsJsonAsync("/identity/v1/phone/send-code", new { phone_number = phone }));
+        if (sent.Code != System.Net.HttpStatusCode.OK)
+            throw new InvalidOperationException("send-code failed: " + sent.Body);
+        var code = (await ApiReply.FromAsync(await http.GetAsync("/identity/v1/dev/sms?phone_number=" + Uri.EscapeDataString(phone)))).Text("code");
+        var verified = await ApiReply.FromAsync(await http.PostAsJsonAsync("/identity/v1/phone/verify",
+            new { verification_id = sent.Text("verification_id"), code }));
+        if (verified.Code != System.Net.HttpStatusCode.OK)
+            throw new InvalidOperationException("verify failed: " + verified.Body);
+        return verified.Text("phone_proof");
     }
 
     public async Task<PlayerClient> LogInAsync(string idToken, string email, string name)

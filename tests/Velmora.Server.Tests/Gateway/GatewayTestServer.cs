@@ -41,8 +41,9 @@ public sealed class GatewayTestServer : IAsyncDisposable
         var (builder, clock) = FakeClockApp.CreateBuilder(
             new Dictionary<string, string?>
             {
-                ["PaymentGateway:KeyId"] = KeyId,
-                ["PaymentGateway:KeySecret"] = KeySecret,
+                ["Velmora:PaymentGateway:KeyId"] = KeyId,
+                ["Velmora:PaymentGateway:KeySecret"] = KeySecret,
+                ["Velmora:PaymentGateway:SandboxEnabled"] = "true",
             },
             settings);
         builder.Services.AddAuthentication(PaymentGatewayExtensions.BearerScheme)

@@ -90,9 +90,9 @@ public class PaymentLinkProxyTests : IAsyncLifetime
         await using var gateway = await GatewayTestServer.StartAsync();
         await using var backend = await GatewayTestServer.StartAsync(new Dictionary<string, string?>
         {
-            ["PaymentGateway:BaseUrl"] = new Uri(gateway.BaseAddress, "gateway/v1").ToString(),
-            ["PaymentGateway:KeySecret"] = "another-secret-24-chars!",
-            ["PaymentGateway:SandboxEnabled"] = "false",
+            ["Velmora:PaymentGateway:BaseUrl"] = new Uri(gateway.BaseAddress, "gateway/v1").ToString(),
+            ["Velmora:PaymentGateway:KeySecret"] = "another-secret-24-chars!",
+            ["Velmora:PaymentGateway:SandboxEnabled"] = "false",
         });
         using var player = backend.Client("17");
         var (status, text) = await Post(player, WalletScreenBody("r"));

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velmora.Server.Hosting;
+using Velmora.Server.Tests.Fixtures;
 
 namespace Velmora.Server.Tests.Gateway;
 
@@ -25,7 +26,7 @@ public sealed class TopUpThroughWholeServerTests : IAsyncLifetime
         [
             "--urls=http://127.0.0.1:0",
             "--Velmora:Storage:SqlitePath=" + Path.Combine(_data.FullName, "server.db"),
-            "--Identity:SigningKeyFile=" + Path.Combine(_data.FullName, "identity.key"),
+            "--environment=Development",
             "--Logging:LogLevel:Default=Warning",
             // An ID token is a few hundred characters, beyond the default per-field cap of ordinary forms.
             "--Velmora:Limits:MaxFieldLength=4096",
@@ -89,12 +90,11 @@ public sealed class TopUpThroughWholeServerTests : IAsyncLifetime
 
     private async Task<(string PlayerId, string Token)> SignInAndLogIn(string email, string name)
     {
-        var signIn = await (await _http.PostAsJsonAsync("identity/v1/google/signin", new { email, name }))
-            .Content.ReadFromJsonAsync<JsonElement>();
+        var idToken = await StandInSignIn.IdTokenAsync(_server.BaseAddress, email, name);
         using var login = await _http.PostAsync("api/login", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["email"] = email, ["first_name"] = name, ["device_type"] = "android", ["device_token"] = "abcdefghijklmnopqrstuv",
-            ["id_token"] = signIn.GetProperty("id_token").GetString()!,
+            ["id_token"] = idToken,
         }));
         var text = await login.Content.ReadAsStringAsync();
         Assert.True(login.IsSuccessStatusCode, text);

@@ -24,6 +24,14 @@ public sealed class LoopbackNetwork
     /// <summary>The service's clock in seconds; it advances with <see cref="Tick"/>.</summary>
     public double ServerTime { get; private set; }
 
+    private readonly Dictionary<LoopbackDevice, StallState> _stalls = [];
+
+    private sealed class StallState
+    {
+        public double Until;
+        public double Owed;
+    }
+
     public IReadOnlyList<LoopbackDevice> Devices => _devices;
 
     /// <summary>Rooms that still have members (a room ends when its last member leaves).</summary>
@@ -59,9 +67,33 @@ public sealed class LoopbackNetwork
         ServerTime += deltaSeconds;
         foreach (var device in _devices.ToArray())
         {
+            if (_stalls.TryGetValue(device, out var stall))
+            {
+                // A frozen device runs no frames; when it wakes, its next frame spans the whole freeze.
+                stall.Owed += deltaSeconds;
+                if (ServerTime + 1e-6 < stall.Until)
+                {
+                    continue;
+                }
+
+                _stalls.Remove(device);
+                device.Tick((float)stall.Owed);
+                continue;
+            }
+
             device.Tick(deltaSeconds);
         }
     }
+
+    /// <summary>Freezes a device for <paramref name="seconds"/>: it runs no frames, then one long frame, as a stalled app does.</summary>
+    public void Stall(LoopbackDevice device, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        _stalls[device] = new StallState { Until = ServerTime + seconds };
+    }
+
+    /// <summary>True while the device is frozen.</summary>
+    public bool IsStalled(LoopbackDevice device) => _stalls.ContainsKey(device);
 
     /// <summary>Ticks until <paramref name="condition"/> holds; false when <paramref name="maxSeconds"/> of game time came first.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds, float frameSeconds = 1f / 60)

@@ -8,6 +8,7 @@ using Velmora.Game.Art;
 using Velmora.Game.Audio;
 using Velmora.Game.Screens.LocalSetup;
 using Velmora.Game.Screens.ModeSelection;
+using Velmora.Game.Screens.Online;
 
 namespace Velmora.Game.Screens.Home;
 
@@ -50,6 +51,7 @@ public static class HomeScreenLayout
 
         navigator.ModePanel = ModeSelectionLayout.BuildPanel(root, navigator);
         navigator.LocalSetupPanel = LocalSetupLayout.BuildPanel(root, navigator);
+        OnlineScreens.Build(root, navigator);
         var modeManager = navigator.ModePanel.GetComponent<Rooms.LocalSetup.ModeSelectionManager>()!;
         playLocal.OnClick.AddListener(() =>
         {

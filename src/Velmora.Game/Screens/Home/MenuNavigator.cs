@@ -5,13 +5,28 @@ namespace Velmora.Game.Screens.Home;
 
 /// <summary>
 /// Moves between the home screen's panels: each opens over the home screen (so its music keeps playing),
-/// one at a time, and Escape or a back button closes the one that is open.
+/// one at a time, and Escape or a back button closes the one that is open. The waiting screen and the
+/// private lobby open over the online room choice and close through their own leave.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
     private readonly List<Node> _panels = [];
+    private readonly List<(Node Panel, Action Leave)> _leavable = [];
 
     public Node? ModePanel { get; set; }
+
+    /// <summary>The online room choice, opened from the mode choice.</summary>
+    public Node? OnlinePanel { get; set; }
+
+    /// <summary>A panel that opens over the online choice (waiting screen, lobby); Back runs its own leave.</summary>
+    public void AddLeavable(Node panel, Action leave)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(leave);
+        _leavable.Add((panel, leave));
+    }
+
+    public void OpenOnline() => Open(OnlinePanel);
 
     public Node? LocalSetupPanel { get; set; }
 
@@ -52,6 +67,18 @@ public sealed class MenuNavigator : Component
             return;
         }
 
+        if (_leavable.LastOrDefault(l => l.Panel.ActiveSelf) is { Panel: not null } leavable)
+        {
+            leavable.Leave();
+            return;
+        }
+
+        if (OnlinePanel is { ActiveSelf: true })
+        {
+            Open(ModePanel);
+            return;
+        }
+
         if (LocalSetupPanel is { ActiveSelf: true })
         {
             LocalSetupPanel.SetActive(false);
@@ -82,6 +109,11 @@ public sealed class MenuNavigator : Component
         if (LocalSetupPanel is not null)
         {
             yield return LocalSetupPanel;
+        }
+
+        if (OnlinePanel is not null)
+        {
+            yield return OnlinePanel;
         }
 
         foreach (var panel in _panels)

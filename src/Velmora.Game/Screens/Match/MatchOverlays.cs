@@ -20,6 +20,7 @@ public static class MatchOverlays
         gameplay.waitingForPlayersPanel = BuildCountdown(root);
         BuildFinalPanel(root, gameplay);
         gameplay.loader = BuildLoader(root);
+        BuildReconnecting(root);
         gameplay.errorPanelController = BuildErrorPanel(root);
     }
 
@@ -50,6 +51,21 @@ public static class MatchOverlays
         var button = node.AddComponent<Button>();
         button.TargetGraphic = face;
         return button;
+    }
+
+    /// <summary>"Reconnecting…" and the seconds left, over the match while the connection is being made again.</summary>
+    private static void BuildReconnecting(Node root)
+    {
+        var holder = root.AddChild("Reconnecting", n => n.Stretch());
+        var notice = holder.AddComponent<ReconnectingNotice>();
+        var panel = holder.AddChild("Panel", n => n.Stretch());
+        panel.AddComponent<Image>().Color = Veil;
+        var card = panel.AddChild("Card", n => n.Place(Vector2.Half, Vector2.Zero, new Vector2(520, 240), Vector2.Half));
+        Rounded(card, PanelDeep, 30, Gold, 4);
+        Text(card.AddChild("Heading", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(460, 60), Vector2.Half)), ReconnectingNotice.Text, 44, bold: true);
+        notice.secondsLeft = Text(card.AddChild("SecondsLeft", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(300, 60), Vector2.Half)), "", 40, color: Gold, bold: true);
+        notice.panel = panel;
+        panel.SetActive(false);
     }
 
     private static Node Notice(Node root, string name, string text, Texture icon, Color accent)

@@ -12,6 +12,8 @@ using Velmora.Game.Screens.Home;
 using Velmora.Game.Screens.Results;
 using static Velmora.Game.Screens.Match.MatchLook;
 
+using Velmora.Rules;
+
 namespace Velmora.Game.Screens.Match;
 
 /// <summary>
@@ -31,7 +33,7 @@ public static class MatchScreenLayout
     public static BoardGeometry Geometry { get; } = new(new Rect(0, 0, BoardSize, BoardSize));
 
     /// <summary>A grid square's centre relative to the board's centre.</summary>
-    public static Vector2 GridPosition((int Col, int Row) at) => Geometry.CellAnchored(new GridCell(at.Col, at.Row));
+    public static Vector2 GridPosition(BoardSquare at) => Geometry.CellAnchored(new GridCell(at.Column, at.Row));
 
     public static void Build(Node root, EngineHost host, bool terminate)
     {
@@ -41,6 +43,7 @@ public static class MatchScreenLayout
         root.AddChild("TempGameManager", n => n.AddComponent<TempGameManager>());
         var gameplayNode = root.AddChild("Gameplay");
         var gameplay = gameplayNode.AddComponent<OfflineGameplay>();
+        gameplayNode.AddComponent<ReceivedChat>();
         ConfigurePieces(gameplay);
         WireSounds(gameplay);
 
@@ -186,22 +189,22 @@ public static class MatchScreenLayout
         return counts;
     }
 
-    private sealed class BoardCells(Dictionary<(int, int), CellManager> track, CellManager[][] homeColumns, CellManager[] homes)
+    private sealed class BoardCells(Dictionary<BoardSquare, CellManager> track, CellManager[][] homeColumns, CellManager[] homes)
     {
         public CellManager[] PathOf(int seat)
         {
             var path = new CellManager[StandardBoard.PathLength];
-            for (var k = 0; k <= 50; k++)
+            for (var k = 0; k < StandardBoard.TrackSteps; k++)
             {
                 path[k] = track[StandardBoard.Track[StandardBoard.TrackIndexOf(seat, k)]];
             }
 
             for (var k = 0; k < StandardBoard.HomeColumnLength; k++)
             {
-                path[51 + k] = homeColumns[seat][k];
+                path[StandardBoard.TrackSteps + k] = homeColumns[seat][k];
             }
 
-            path[56] = homes[seat];
+            path[StandardBoard.HomeStep] = homes[seat];
             return path;
         }
     }
@@ -209,7 +212,7 @@ public static class MatchScreenLayout
     private static BoardCells BuildCells(Node parent, OfflineGameplay gameplay)
     {
         // The board picture draws the squares; cells are only places that pawns stand on.
-        var track = new Dictionary<(int, int), CellManager>();
+        var track = new Dictionary<BoardSquare, CellManager>();
         for (var i = 0; i < StandardBoard.TrackLength; i++)
         {
             var at = StandardBoard.Track[i];

@@ -109,6 +109,8 @@ public static class SeatPanelLayout
             n.SetActive(false);
         });
         panel.chatEmoji = bubble.AddChild("Emoji", n => n.Stretch(10, 10, 10, 10)).AddComponent<Image>();
+        BuildChatBubble(node, seat, colour);
+        BuildAwayBadge(profile, panel);
 
         panel.botss.name = [.. BotNames.All];
         panel.botss.profilepic = BotNames.All.Select((_, i) => (Sprite?)GameArt.SpriteOf(GameArt.Avatar(i % GameArt.AvatarCount))).ToArray();
@@ -121,6 +123,34 @@ public static class SeatPanelLayout
         view.chat = chat;
         view.seatColor = colour;
         return panel;
+    }
+
+    /// <summary>"Away" across the avatar while the seat's player has lost the connection.</summary>
+    private static void BuildAwayBadge(Node profile, PlayerInfoUIController panel)
+    {
+        var away = profile.AddComponent<AwayBadge>();
+        away.panel = panel;
+        away.badge = profile.AddChild("Away", n =>
+        {
+            n.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(96, 34), Vector2.Half);
+            Rounded(n, new Color(20, 18, 50, 235), 17, Gold, 2).RaycastTarget = false;
+            n.SetActive(false);
+        });
+        Text(away.badge.AddChild("Text", n => n.Stretch()), AwayBadge.AwayText, 20, TextAlign.Center, Gold, bold: true);
+    }
+
+    /// <summary>What the seat's player wrote, over the panel at the bottom and under it at the top, towards the board.</summary>
+    private static void BuildChatBubble(Node panelNode, int seat, Color colour)
+    {
+        var below = seat is 1 or 2;
+        var chat = panelNode.AddComponent<ChatBubble>();
+        chat.bubble = panelNode.AddChild("ChatBubble", n =>
+        {
+            n.Place(new Vector2(0.5f, below ? 1 : 0), new Vector2(0, below ? 44 : -44), new Vector2(320, 64), Vector2.Half);
+            Rounded(n, new Color(255, 255, 255, 245), 22, colour, 3).RaycastTarget = false;
+            n.SetActive(false);
+        });
+        chat.text = Text(chat.bubble.AddChild("Text", n => n.Stretch(14, 4, 14, 4)), "", 22, TextAlign.Center, Color.Hex("#1B1846"), bold: true);
     }
 
     private static Node BuildChat(Node panelNode, PlayerInfoUIController panel, float x)

@@ -51,6 +51,11 @@ public static class ModeSelectionLayout
                     notice.Text = "";
                     navigator.OpenLocalSetup();
                 }
+                else if (navigator.OnlinePanel is not null)
+                {
+                    notice.Text = "";
+                    navigator.OpenOnline();
+                }
                 else
                 {
                     notice.Text = OnlineNotice;

@@ -128,6 +128,6 @@ internal static partial class PaymentLinkProxyEndpoints
     [LoggerMessage(Level = LogLevel.Error, Message = "Payment gateway call failed: {Kind}: {Reason}")]
     private static partial void LogUnreachable(ILogger logger, string kind, string reason);
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "The payment gateway refused the configured key pair (PaymentGateway:KeyId/KeySecret)")]
+    [LoggerMessage(Level = LogLevel.Error, Message = "The payment gateway refused the configured key pair (Velmora:PaymentGateway:KeyId/KeySecret)")]
     private static partial void LogKeyRefused(ILogger logger);
 }

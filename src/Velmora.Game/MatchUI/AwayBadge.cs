@@ -1,0 +1,42 @@
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Rooms;
+
+namespace Velmora.Game.MatchUI;
+
+/// <summary>
+/// Marks a seat whose player has lost the connection while the service keeps the seat: the badge shows
+/// and the avatar dims until the player is back.
+/// </summary>
+public sealed class AwayBadge : Component
+{
+    public const string AwayText = "Away";
+
+    public PlayerInfoUIController? panel;
+    public Node? badge;
+
+    public bool IsShown => badge is { ActiveSelf: true };
+
+    protected override void Update()
+    {
+        var away = IsAway();
+        badge?.SetActive(away);
+        if (panel?.playerImage is { } avatar)
+        {
+            avatar.Color = away ? new Engine.Graphics.Color(120, 120, 140, 255) : Engine.Graphics.Color.White;
+        }
+    }
+
+    private bool IsAway()
+    {
+        var client = Multiplayer.For(Host);
+        if (client is not IRoomPresence presence || panel?._offlinePlayerController is not { isBot: false } seat)
+        {
+            return false;
+        }
+
+        return client.Players.FirstOrDefault(p => p.UserId == seat._userId) is { } player
+            && player.ActorNumber != client.LocalPlayer?.ActorNumber
+            && presence.IsAway(player.ActorNumber);
+    }
+}

@@ -1,3 +1,0 @@
-namespace Velmora.Server.Identity;
-
-public sealed record IssuedIdToken(string IdToken, DateTimeOffset ExpiresAt);

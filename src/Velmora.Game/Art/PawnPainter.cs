@@ -46,9 +46,9 @@ public static class PawnPainter
     public static Sdf Symbol(BoardColor color, float cx, float cy) => color switch
     {
         BoardColor.Red => Shapes.Polygon(cx, cy - 16, cx + 15, cy + 11, cx - 15, cy + 11),
-        BoardColor.Green => Shapes.Box(cx - 12, cy - 12, 24, 24, 2),
+        BoardColor.Green => Shapes.Box(cx - 13, cy - 13, 26, 26, 1),
         BoardColor.Yellow => Shapes.Union(Shapes.Box(cx - 15, cy - 5, 30, 10, 2), Shapes.Box(cx - 5, cy - 15, 10, 30, 2)),
-        _ => Shapes.Circle(cx, cy, 13),
+        _ => Shapes.Circle(cx, cy, 12),
     };
 
     /// <summary>A glowing gold ring drawn under a pawn that may move; the match screen pulses its scale.</summary>

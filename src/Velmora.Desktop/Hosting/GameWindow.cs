@@ -52,8 +52,7 @@ public sealed class GameWindow : IDisposable
     {
         Console.OutputEncoding = Encoding.UTF8;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Frame statistics measure the work of a frame, so they run without waiting for the display.
-        var flags = ConfigFlags.ResizableWindow | (_options.FrameStats ? 0 : ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | (_options.FrameStats || _options.FixedStep ? 0 : ConfigFlags.VSyncHint);
         if (_options.ScreenshotPath is not null)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -120,7 +119,8 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's "back" key, not a way to kill the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(_options.FrameStats ? 0 : 60);
+        // Screenshots step the clock by fixed frames and frame statistics time the work: neither waits.
+        Raylib.SetTargetFPS(_options.FrameStats || _options.FixedStep ? 0 : 60);
 
         var fonts = Own(new FontCache(new FontLocator(onlyIn: _options.FontDir)));
         var textures = Own(new TextureCache());
@@ -234,7 +234,7 @@ public sealed class GameWindow : IDisposable
                 textures.EndFrame();
                 if (frame > Math.Max(1, _options.StatsAfter))
                 {
-                    stats.Add(Raylib.GetFrameTime(), workSeconds);
+                    stats.Add(work.Elapsed.TotalSeconds, workSeconds);
                 }
 
                 if (overAt == 0 && _options.ExitWhenOver && MatchSetup.IsOver(host))
@@ -272,6 +272,7 @@ public sealed class GameWindow : IDisposable
             if (_options.FrameStats)
             {
                 Console.WriteLine(stats.Summary());
+                Console.WriteLine(FrameStats.Memory());
             }
 
             return result;

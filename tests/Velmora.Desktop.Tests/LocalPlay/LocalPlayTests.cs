@@ -144,7 +144,7 @@ public sealed class LocalPlayTests : IDisposable
     private (GameProcess.Result Run, List<(string Name, int Score)> Results) WholeMatch(string scene, string matchScreen)
     {
         var shot = Path.Combine(_dir.FullName, scene + ".png");
-        var run = GameProcess.Run(_x.Display!, "--scene", scene, "--autoplay", "--timescale", "30", "--seed", "5", "--exit-when-over",
+        var run = GameProcess.Run(_x.Display!, "--no-server", "--scene", scene, "--autoplay", "--timescale", "30", "--seed", "5", "--exit-when-over",
             "--print-prompts", "--print-labels", "--screenshot", shot, "--frames", "30000");
 
         Assert.True(run.ExitCode == 0, run.Errors);

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Timing;
+using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Offline;
@@ -42,6 +44,9 @@ public sealed class LocalGameSpeed : Component
         preferences.Save();
     }
 
+    /// <summary>Shown in the header while the match runs faster than 1x ("2x", "3x").</summary>
+    public Label? badge;
+
     /// <summary>The speed this match runs at: the chosen one on this device alone, 1 in a room.</summary>
     public int Applied { get; private set; } = 1;
 
@@ -57,6 +62,15 @@ public sealed class LocalGameSpeed : Component
         Applied = IsLocalMatch() ? Chosen(Host) : 1;
         _scaleBefore = _clock.TimeScale;
         _clock.TimeScale = _scaleBefore * Applied;
+    }
+
+    protected override void Start()
+    {
+        if (badge is not null)
+        {
+            badge.Text = Applied.ToString(CultureInfo.InvariantCulture) + "x";
+            badge.Node.Parent?.SetActive(Applied > 1);
+        }
     }
 
     /// <summary>A game of the local set-up: its own mode, and no room service behind the client.</summary>

@@ -101,7 +101,11 @@ public static class MatchScreenLayout
         var keyboard = root.AddComponent<MatchKeyboard>();
         keyboard.gameplay = gameplay;
         keyboard.leavePrompt = leave;
-        root.AddComponent<LocalGameSpeed>();
+        var speed = root.AddComponent<LocalGameSpeed>();
+        var pill = header.Node.Parent!.AddChild("Speed", n => n.Place(new Vector2(0, 0.5f), new Vector2(148, 0), new Vector2(84, 44), Vector2.Half));
+        Rounded(pill, PanelDeep, 22, Gold, 2).RaycastTarget = false;
+        speed.badge = Text(pill.AddChild("Label", n => n.Stretch()), "", 26, color: Gold, bold: true);
+        pill.SetActive(false);
     }
 
     /// <summary>

@@ -17,10 +17,10 @@ public sealed class TurnHint : Component
             return;
         }
 
-        label.Text = Hint(gameplay);
+        label.Text = Hint(gameplay, Host.Input.Navigation.KeyboardActive);
     }
 
-    private static string Hint(OfflineGameplay gameplay)
+    private static string Hint(OfflineGameplay gameplay, bool keyboard)
     {
         if (gameplay.gameover || !gameplay._startTimer || gameplay.GetCurrentPlayer() is not { } seat)
         {
@@ -36,9 +36,14 @@ public sealed class TurnHint : Component
 
         if (seat.GetPlayerUiInfo()?.diceBtn is { Interactable: true })
         {
-            return seat.myPlayer + ", tap the dice to throw";
+            return seat.myPlayer + (keyboard ? ", press Space to throw" : ", tap the dice to throw");
         }
 
-        return seat.pawns.Any(p => p.IsTappable) ? "Tap a glowing pawn to move it" : "";
+        if (!seat.pawns.Any(p => p.IsTappable))
+        {
+            return "";
+        }
+
+        return keyboard ? "Choose a pawn with 1-4 or the arrows, then Enter" : "Tap a glowing pawn to move it";
     }
 }

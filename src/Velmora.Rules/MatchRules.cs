@@ -45,6 +45,9 @@ public sealed class MatchRules
     /// <summary>Seats that won by bringing pawns home, in the order they won.</summary>
     public IReadOnlyList<SeatRules> Winners => _winners;
 
+    /// <summary>What the latest move did, null before the first.</summary>
+    public MoveResult? LastMove { get; private set; }
+
     /// <summary>The match has ended (decided, by the clock, or with one seat left).</summary>
     public bool Over { get; private set; }
 
@@ -192,7 +195,9 @@ public sealed class MatchRules
         }
 
         s.AddScore(value);
-        return new MoveResult(from, to, capturedSeat, capturedPawn, capturedFrom, home);
+        var result = new MoveResult(from, to, capturedSeat, capturedPawn, capturedFrom, home);
+        LastMove = result;
+        return result;
     }
 
     private static void EarnedByMove(SeatRules s)

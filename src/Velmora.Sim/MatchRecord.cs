@@ -21,11 +21,22 @@ public sealed class MatchRecord
     /// <summary>Board seats that won by bringing their pawns home, in the order they won.</summary>
     public List<int> WinningSeats { get; } = [];
 
-    /// <summary>Dice values thrown by bot seats: index 1 to 6.</summary>
+    /// <summary>Values bot seats drew from the bot's dice: index 1 to 6.</summary>
     public long[] BotDice { get; } = new long[7];
+
+    /// <summary>Values bot seats were given by the capture search instead of the dice: index 1 to 6.</summary>
+    public long[] BotCaptureDice { get; } = new long[7];
 
     /// <summary>Dice values thrown by human seats: index 1 to 6.</summary>
     public long[] HumanDice { get; } = new long[7];
+
+    /// <summary>Engine frames run (0 on the rules core alone).</summary>
+    public long Frames { get; set; }
+
+    /// <summary>Frames that allocated anything on the heap, and the bytes they allocated.</summary>
+    public long AllocatingFrames { get; set; }
+
+    public long AllocatedBytes { get; set; }
 
     public int Captures { get; set; }
 

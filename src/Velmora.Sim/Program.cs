@@ -10,6 +10,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        switch (args)
+        {
+            case ["verify", var file]:
+                return Commands.Verify(file, Console.Out);
+            case ["dice", var n] when int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var throws) && throws > 0:
+                return Commands.Dice(throws, Console.Out);
+            case ["bench-verify", ..]:
+                return Commands.BenchVerify(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 2000, Console.Out);
+        }
+
         var (options, error) = SimOptions.Parse(args);
         if (options is null)
         {
@@ -27,15 +38,20 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(options);
         var records = new MatchRecord[options.Matches];
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         Parallel.For(
             0,
             options.Matches,
             new ParallelOptions { MaxDegreeOfParallelism = options.Parallel },
-            i => records[i] = SimMatch.Play(options, i));
+            i => records[i] = options.RulesOnly ? RulesMatch.Play(options, i) : SimMatch.Play(options, i));
         watch.Stop();
 
-        var totals = new SimTotals(options) { WallSeconds = watch.Elapsed.TotalSeconds };
+        var totals = new SimTotals(options)
+        {
+            WallSeconds = watch.Elapsed.TotalSeconds,
+            CpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds,
+        };
         foreach (var r in records)
         {
             totals.Add(r);

@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Randomness;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
-using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Offline;
+using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Match;
 
 namespace Velmora.Sim;
@@ -34,7 +35,19 @@ public static partial class SimMatch
         {
             Start(host, options);
             var frame = 1f / options.FramesPerSecond;
-            var ended = host.RunUntil(() => MatchSetup.IsOver(host), (float)options.LimitSeconds, frame);
+            var end = options.LimitSeconds;
+            var ended = false;
+            while (!(ended = MatchSetup.IsOver(host)) && host.Clock.Time < end)
+            {
+                // Frames in which nothing but the clock moves should allocate nothing at all.
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Tick(frame);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                record.Frames++;
+                record.AllocatedBytes += bytes;
+                record.AllocatingFrames += bytes > 0 ? 1 : 0;
+            }
+
             Observe(host, options, record, ended);
         }
         catch (Exception ex)
@@ -91,6 +104,7 @@ public static partial class SimMatch
         for (var v = 1; v <= 6; v++)
         {
             record.BotDice[v] = stats.BotDice[v - 1];
+            record.BotCaptureDice[v] = stats.BotCaptureValues[v - 1];
             record.HumanDice[v] = stats.HumanDice[v - 1];
         }
 
@@ -123,7 +137,7 @@ public static partial class SimMatch
     private static int BoardSeat(OfflinePlayerController seat) =>
         int.Parse(seat.Node.Name.AsSpan("Seat".Length), NumberStyles.None, CultureInfo.InvariantCulture);
 
-    private static SelectedGameMode ModeOf(string mode) => mode switch
+    internal static SelectedGameMode ModeOf(string mode) => mode switch
     {
         "terminate" => SelectedGameMode.Terminate,
         "raid" => SelectedGameMode.Raid,
@@ -133,7 +147,7 @@ public static partial class SimMatch
     };
 
     /// <summary>Spreads the run's seed over the matches so that each match is reproducible on its own.</summary>
-    private static ulong SeedFor(ulong seed, int index)
+    internal static ulong SeedFor(ulong seed, int index)
     {
         var z = seed + (0x9E3779B97F4A7C15UL * (ulong)(index + 1));
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

@@ -22,6 +22,10 @@ public sealed record SimOptions
         "usage: Velmora.Sim [--matches N] [--players 2|3|4] [--mode classic|terminate|raid|teambattle|offline]\n" +
         "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]\n" +
         "                   [--timeout-every N]   (every N-th throw of a person is left to time out)\n" +
+        "                   [--rules-only]        (play on the rules core alone, without the engine and its frames)\n" +
+        "       Velmora.Sim verify FILE       (check a match log against its commitment; prints the board after every move)\n" +
+        "       Velmora.Sim dice N            (N throws drawn as the room service draws them, against the distributions)\n" +
+        "       Velmora.Sim bench-verify [N]  (time the replay and check of a four-seat log on one thread)\n" +
         "  --seats bots: every seat a bot; mixed: seat 0 an auto-played person, the rest bots;\n" +
         "  humans (with --mode offline): every seat an auto-played person sharing the device";
 
@@ -46,6 +50,9 @@ public sealed record SimOptions
     /// <summary>Frames per second of game time; every frame lasts exactly 1/F s of game time.</summary>
     public int FramesPerSecond { get; init; } = 60;
 
+    /// <summary>Play on the rules core alone: no engine, no frames; the game's waits are added up as game time.</summary>
+    public bool RulesOnly { get; init; }
+
     public static readonly string[] Modes = ["classic", "terminate", "raid", "teambattle", "offline"];
 
     /// <summary>Reads the arguments; the error text is set when they do not make a valid run.</summary>
@@ -58,6 +65,12 @@ public sealed record SimOptions
             if (name is "-h" or "--help")
             {
                 return (null, "");
+            }
+
+            if (name == "--rules-only")
+            {
+                o = o with { RulesOnly = true };
+                continue;
             }
 
             if (i + 1 >= args.Count)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Velmora.Rules;
 
 namespace Velmora.Sim;
 
@@ -14,6 +15,9 @@ public sealed class SimTotals
 
     public double WallSeconds { get; set; }
 
+    /// <summary>Processor time the whole process used while the matches ran (all threads, the collector's too).</summary>
+    public double CpuSeconds { get; set; }
+
     public IReadOnlyList<MatchRecord> Records => _records;
 
     public int Failed => _records.Count(r => r.Failure is not null);
@@ -27,7 +31,7 @@ public sealed class SimTotals
         var sb = new StringBuilder();
         void Line(FormattableString s) => sb.AppendLine(s.ToString(CultureInfo.InvariantCulture));
 
-        Line($"Velmora.Sim: mode {o.Mode}, {o.Players} players, seats {o.Seats.ToString().ToLowerInvariant()}, seed {o.Seed}, {o.Parallel} in parallel, {o.FramesPerSecond} frames per game second{(o.TimeoutEvery > 0 ? $", every {o.TimeoutEvery}th throw of a person left to time out" : "")}");
+        Line($"Velmora.Sim ({(o.RulesOnly ? "rules core only" : "engine, real frames")}): mode {o.Mode}, {o.Players} players, seats {o.Seats.ToString().ToLowerInvariant()}, seed {o.Seed}, {o.Parallel} in parallel, {o.FramesPerSecond} frames per game second{(o.TimeoutEvery > 0 ? $", every {o.TimeoutEvery}th throw of a person left to time out" : "")}");
         Line($"matches finished: {ok.Count} of {_records.Count}");
         if (ok.Count > 0)
         {
@@ -44,8 +48,10 @@ public sealed class SimTotals
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  seat {s}  {wins,6}") + string.Concat(ranks.Select(n => string.Create(CultureInfo.InvariantCulture, $"  {n,6}"))));
         }
 
-        Histogram(sb, "bot", Sum(r => r.BotDice));
-        Histogram(sb, "human", Sum(r => r.HumanDice));
+        RankShares(sb, ok, seats);
+        Histogram(sb, "bot seats, drawn from the bot's dice", Sum(r => r.BotDice), DiceDistribution.Bot);
+        Histogram(sb, "bot seats, given by the capture search", Sum(r => r.BotCaptureDice), null);
+        Histogram(sb, "human seats", Sum(r => r.HumanDice), DiceDistribution.Human);
         Line($"captures: {_records.Sum(r => r.Captures)}  homecomings: {_records.Sum(r => r.Homecomings)}  third-six forfeits: {_records.Sum(r => r.ThirdSixForfeits)}  timed-out turns: {_records.Sum(r => r.TimedOutTurns)}");
         Line($"errors logged: {_records.Sum(r => r.Faults.Count)} host faults, {_records.Sum(r => r.ErrorLogLines)} error log lines");
         foreach (var fault in _records.SelectMany(r => r.Faults).GroupBy(f => f).OrderByDescending(g => g.Count()).Take(5))
@@ -66,7 +72,14 @@ public sealed class SimTotals
         }
 
         var rate = WallSeconds > 0 ? _records.Count / WallSeconds : 0;
-        Line($"wall time {WallSeconds:F2} s, {rate:F1} matches per second on {Environment.ProcessorCount} cores");
+        var perCpu = CpuSeconds > 0 ? _records.Count / CpuSeconds : 0;
+        Line($"wall time {WallSeconds:F2} s, {rate:F1} matches per second on {Environment.ProcessorCount} cores ({o.Parallel} in parallel); processor time {CpuSeconds:F2} s, {perCpu:F1} matches per processor-second");
+        var frames = _records.Sum(r => r.Frames);
+        if (frames > 0)
+        {
+            var allocating = _records.Sum(r => r.AllocatingFrames);
+            Line($"frames: {frames}, {1e6 * CpuSeconds / frames:F2} us of processor time per frame, {(double)_records.Sum(r => r.AllocatedBytes) / frames:F1} bytes allocated per frame on average; {100.0 * allocating / frames:F2}% of frames allocate at all");
+        }
         return sb.ToString();
     }
 
@@ -85,14 +98,48 @@ public sealed class SimTotals
         return total;
     }
 
-    private static void Histogram(StringBuilder sb, string who, long[] counts)
+    /// <summary>
+    /// Each rank's share per board seat with its 95 % interval, and a chi-square test of the hypothesis
+    /// that every seat has the same chance of that rank.
+    /// </summary>
+    private static void RankShares(StringBuilder sb, List<MatchRecord> ok, List<int> seats)
+    {
+        if (ok.Count == 0 || seats.Count < 2)
+        {
+            return;
+        }
+
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"rank shares per board seat (95% interval), chi-square test of equal chances over {ok.Count} matches:"));
+        var equal = Enumerable.Repeat(1.0 / seats.Count, seats.Count).ToList();
+        for (var k = 0; k < seats.Count; k++)
+        {
+            var counts = seats.Select(s => (long)ok.Count(r => r.RankOfSeat[s] == k)).ToList();
+            sb.Append(CultureInfo.InvariantCulture, $"  rank {k + 1}:");
+            for (var i = 0; i < seats.Count; i++)
+            {
+                var (low, high) = Statistics.Wilson(counts[i], ok.Count);
+                sb.Append(CultureInfo.InvariantCulture, $"  seat {seats[i]} {100.0 * counts[i] / ok.Count:F1}% [{100 * low:F1}, {100 * high:F1}]");
+            }
+
+            var (chi, freedom, p) = Statistics.GoodnessOfFit(counts, equal);
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"   chi2 {chi:F1} ({freedom} df) p {p:G3}"));
+        }
+    }
+
+    private static void Histogram(StringBuilder sb, string who, long[] counts, DiceDistribution? expected)
     {
         var all = counts.Sum();
-        sb.Append(CultureInfo.InvariantCulture, $"dice of {who} seats ({all} throws):");
+        sb.Append(CultureInfo.InvariantCulture, $"dice of {who} ({all} throws):");
         for (var v = 1; v <= 6; v++)
         {
             var share = all > 0 ? 100.0 * counts[v] / all : 0;
             sb.Append(CultureInfo.InvariantCulture, $"  {v}: {counts[v]} ({share:F1}%)");
+        }
+
+        if (expected is not null && all > 0)
+        {
+            var (chi, freedom, p) = Statistics.GoodnessOfFit(counts.Skip(1).ToList(), expected.Probabilities.Skip(1).ToList());
+            sb.Append(CultureInfo.InvariantCulture, $"   vs the distribution: chi2 {chi:F1} ({freedom} df) p {p:G3}");
         }
 
         sb.AppendLine();

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using NVector2 = System.Numerics.Vector2;
+using RColor = Raylib_cs.Color;
 using Raylib_cs;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
@@ -13,10 +15,9 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
-using Velmora.Game.Screens.Match;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
-using NVector2 = System.Numerics.Vector2;
-using RColor = Raylib_cs.Color;
+using Velmora.Game.Screens.Match;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -199,6 +200,7 @@ public sealed class GameWindow : IDisposable
                 }
 
                 lifecycle.SetPaused(Raylib.IsWindowMinimized());
+                lifecycle.SetFocused(Raylib.IsWindowFocused());
                 var dt = _options.FixedStep ? 1f / 60 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 host.Tick(dt);
                 if (host.Input.Focused is not null)

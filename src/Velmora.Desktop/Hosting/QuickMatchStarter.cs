@@ -1,4 +1,5 @@
 using Velmora.Engine.Scene;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Screens.Match;
 

@@ -117,6 +117,24 @@ public sealed class EngineHost
         return made;
     }
 
+    /// <summary>
+    /// As <see cref="Single{T}(Func{T})"/>, with the host handed to <paramref name="create"/>: a static
+    /// lambda then captures nothing, so asking for the instance every frame allocates nothing.
+    /// </summary>
+    public T Single<T>(Func<EngineHost, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (_services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     public T? Find<T>()
         where T : class => _services.TryGetValue(typeof(T), out var v) ? (T)v : null;
 

@@ -13,6 +13,10 @@ public sealed class AppLifecycle : IAppLifecycle
 
     public bool IsPaused { get; private set; }
 
+    public event Action<bool>? FocusChanged;
+
+    public bool IsFocused { get; private set; } = true;
+
     public bool KeepAwake { get; set; }
 
     public bool QuitRequested { get; private set; }
@@ -38,5 +42,17 @@ public sealed class AppLifecycle : IAppLifecycle
 
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>Called by the host each frame; repeated calls with the same state raise nothing.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return;
+        }
+
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
     }
 }

@@ -11,6 +11,11 @@ public interface IAppLifecycle
 
     bool IsPaused { get; }
 
+    /// <summary>Raised with true when the window gets the keyboard focus back, false when it loses it.</summary>
+    event Action<bool>? FocusChanged;
+
+    bool IsFocused { get; }
+
     /// <summary>When set, the host keeps the screen from dimming or locking.</summary>
     bool KeepAwake { get; set; }
 

@@ -54,6 +54,10 @@ public static class Backend
     public static HttpRequest PostRequest(EngineHost host, string path, HttpForm form) =>
         Authorise(host, path, HttpRequest.PostForm(Url(host, path), form));
 
+    /// <summary>A post of a raw body (the payment-links proxy takes JSON), authorised.</summary>
+    public static HttpRequest PostRawRequest(EngineHost host, string path, byte[] body, string contentType) =>
+        Authorise(host, path, HttpRequest.PostRaw(Url(host, path), body, contentType));
+
     /// <summary>A GET with no body and no query string, authorised.</summary>
     public static HttpRequest GetRequest(EngineHost host, string path) =>
         Authorise(host, path, HttpRequest.Get(Url(host, path)));

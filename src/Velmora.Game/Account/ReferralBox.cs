@@ -134,7 +134,7 @@ public sealed class ReferralBox : Component
 
     private IEnumerator Share()
     {
-        var settings = Host.Single(() => AppSettings.Load());
+        var settings = AppSettings.For(Host);
         var body = "Download Velmora at " + settings.SiteLink + " and win money by playing your childhood game. Apply my referral code "
             + (refer?.Text ?? "") + " to get extra coins, Join Facebook " + settings.SocialLinkOne + " ,Join Twitter " + settings.SocialLinkTwo;
         var sharing = Host.Platform.Launcher.ShareTextAsync(ShareSubject, body);

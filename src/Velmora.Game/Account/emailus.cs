@@ -13,7 +13,7 @@ public sealed class emailus : Component
 
     public void openmail()
     {
-        var address = Host.Single(() => AppSettings.Load()).SupportEmail;
+        var address = AppSettings.For(Host).SupportEmail;
         if (!Host.Platform.Launcher.OpenMail(address))
         {
             CustomLogger.ShowErrorLog("could not open a mail to " + address, this);

@@ -447,7 +447,7 @@ public sealed class game_player : Component
 
     public void english() => Host.Platform.Preferences.SetString(PreferenceKeys.Lang, "eng");
 
-    private static AppSettings AppSettingsOf(EngineHost host) => host.Single(() => AppSettings.Load());
+    private static AppSettings AppSettingsOf(EngineHost host) => AppSettings.For(host);
 
     private static void SetText(Label? label, string text)
     {

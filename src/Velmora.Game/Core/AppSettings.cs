@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Velmora.Engine.Hosting;
 
 namespace Velmora.Game.Core;
 
@@ -48,6 +49,17 @@ public sealed record AppSettings
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
+
+    /// <summary>
+    /// The settings the host was given (the window gives it the loaded file). A host given none (tests,
+    /// the simulator, headless matches) runs on the defaults and never reads a file, so a broken settings
+    /// file cannot break it.
+    /// </summary>
+    public static AppSettings For(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Single(() => new AppSettings());
+    }
 
     /// <summary>Reads the settings file (when there is one), then applies the environment overrides.</summary>
     public static AppSettings Load(string? path = null, Func<string, string?>? environment = null)

@@ -19,14 +19,14 @@ public sealed class GameManager
 
     /// <summary>
     /// This device's instance. Each engine host has its own, so simulated devices in one process never
-    /// share a player; the settings are the host's <see cref="AppSettings"/> when one was set, else loaded.
+    /// share a player; the settings are the ones the host was given (<see cref="AppSettings.For"/>).
     /// </summary>
     public static GameManager Instance => For(EngineHost.Current);
 
     public static GameManager For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Single(() => new GameManager(host.Single(() => AppSettings.Load())));
+        return host.Single(static h => new GameManager(AppSettings.For(h)));
     }
 
     public string adminurl;

@@ -26,7 +26,7 @@ public sealed class BotController
     public static BotController For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Single(() => new BotController(DiceRandom.Of(host), () => GameManager.For(host).BotWinLogic));
+        return host.Single(static h => new BotController(DiceRandom.Of(h), () => GameManager.For(h).BotWinLogic));
     }
 
     /// <summary>

@@ -21,10 +21,6 @@ public sealed class CellManager : Component
     /// <summary>Raised after a pawn ended its move here; every pawn whose path holds this cell listens.</summary>
     public Action<PawnController>? onAddedCallback;
 
-    public bool _haveBomb;
-    public object? _bomb;
-    public bool _canPlaceBomb;
-
     /// <summary>The match controller whose sharing radius and board scale apply; the layout sets it.</summary>
     public OfflineGameplay? gameplay;
 

@@ -13,6 +13,6 @@ public sealed class DiceRandom(IRandomSource source) : IDiceRandom
     public static DiceRandom Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Single(() => new DiceRandom(host.Random));
+        return host.Single(static h => new DiceRandom(h.Random));
     }
 }

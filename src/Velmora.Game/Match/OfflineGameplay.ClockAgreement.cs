@@ -26,6 +26,7 @@ public sealed partial class OfflineGameplay
 
     private readonly Dictionary<int, bool> _clockDecisions = [];
     private bool _waitingForDecision;
+    private int _waitingTurns = -1;
 
     /// <summary>Turns given so far, the same count on every device at the same turn change.</summary>
     public int TurnsGiven => Rules?.TurnsGiven ?? 0;
@@ -67,7 +68,14 @@ public sealed partial class OfflineGameplay
     private IEnumerator WaitForDecision(int turns)
     {
         _waitingForDecision = true;
+        _waitingTurns = turns;
         yield return new WaitUntil(() => gameover || !_startTimer || _clockDecisions.ContainsKey(turns) || Client.IsMasterClient);
+        if (!_waitingForDecision || _waitingTurns != turns)
+        {
+            // The decision was followed the moment it arrived.
+            yield break;
+        }
+
         _waitingForDecision = false;
         if (gameover || !_startTimer)
         {
@@ -116,6 +124,13 @@ public sealed partial class OfflineGameplay
             && int.TryParse(turns, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t))
         {
             _clockDecisions[t] = end == "1";
+            // Follow it at once: the master's next event (its throw for the turn this decision gives)
+            // can arrive in the same batch, and it must find the turn already given.
+            if (_waitingForDecision && _waitingTurns == t && !gameover && _startTimer)
+            {
+                _waitingForDecision = false;
+                FollowDecision(end == "1");
+            }
         }
     }
 

@@ -15,6 +15,8 @@ public sealed partial class OfflineGameplay
     /// <summary>Seconds between the move that decides the match and the results, as between turns.</summary>
     public const float ResultsDelaySeconds = 1f;
 
+    private int _shownSeconds = -1;
+
     private void RunMatchClock()
     {
         var elapsed = Client.ServerTime - _startTime;
@@ -23,6 +25,7 @@ public sealed partial class OfflineGameplay
         _timerDecrementValue = remaining;
         if (remaining < 0)
         {
+            _shownSeconds = -1;
             timerText?.Text = "00:00";
             if (ftime)
             {
@@ -32,8 +35,13 @@ public sealed partial class OfflineGameplay
         }
         else
         {
+            // The text changes once a second; making it every frame would allocate a string per frame.
             var whole = (int)remaining;
-            timerText?.Text = (whole / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("D2", CultureInfo.InvariantCulture);
+            if (whole != _shownSeconds)
+            {
+                _shownSeconds = whole;
+                timerText?.Text = (whole / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("D2", CultureInfo.InvariantCulture);
+            }
         }
     }
 

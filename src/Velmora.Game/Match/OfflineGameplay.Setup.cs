@@ -41,7 +41,6 @@ public sealed partial class OfflineGameplay
         LocalUserId = local?.userId ?? game.MyPlayFabId;
 
         SetMatchTime(temp.numberOfPlayers);
-        _numberOfPlayerSelected = temp.numberOfPlayers;
         var boardSeats = SeatPlayers(list);
         orderedOfflinePlayerControllers = OfflinePlayerControllers.OrderBy(s => s._userId, IdOrder).ToList();
         if (orderedOfflinePlayerControllers.Count >= 2)

@@ -28,14 +28,12 @@ public sealed partial class OfflineGameplay : Component
 
     public int sixCount;
     public ErrorPanelController? errorPanelController;
-    public List<CellManager> _cellsInThisGame = [];
 
     /// <summary>Shown during the start countdown; its second child holds the countdown text.</summary>
     public Node? waitingForPlayersPanel;
 
     public List<OfflinePlayerController> _playersWonList = [];
     public WonUIController? wonUI;
-    public int _numberOfPlayerSelected;
 
     /// <summary>The four seats in board order; the ones a match does not need are removed at set-up.</summary>
     public List<OfflinePlayerController> OfflinePlayerControllers = [];

@@ -39,10 +39,8 @@ public sealed class OfflinePlayerController : Component
 
     public int _myIndex;
     public bool _canMoveAtleastOnePawn;
-    public int _playerCanMove;
     public List<PawnController> _moveablePawn = [];
     public bool isBot;
-    public bool stopTheGamePlay;
     public string myPlayer = "";
     public string _userId = "";
     public IAudio? audioSource;
@@ -487,7 +485,6 @@ public sealed class OfflinePlayerController : Component
         }
 
         _canMoveAtleastOnePawn = false;
-        _playerCanMove = 0;
         playerInfoUIController?.SetPlayerDice(false);
         playerInfoUIController?.SetBtnInteractable(false);
         GameLog.Info(myPlayer + "Completed The Movement   Now Switching the Turn!!!!!!!!!!!! ");
@@ -557,7 +554,6 @@ public sealed class OfflinePlayerController : Component
         }
 
         canPlayTheGame = false;
-        stopTheGamePlay = false;
         playerInfoUIController?.ResetPlayerScoreIfThePlayerLeftTheGame();
         DisableAll();
     }

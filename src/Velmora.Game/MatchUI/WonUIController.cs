@@ -1,13 +1,20 @@
+using System.Collections;
 using System.Globalization;
+using Velmora.Contracts.Backend;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Account;
+using Velmora.Game.Core;
 using Velmora.Game.Match;
+using Velmora.Game.Rooms;
+using Velmora.Game.Wallet;
 
 namespace Velmora.Game.MatchUI;
 
 /// <summary>
-/// The result list: every seat in result order with its score, and the local player's rank and prize.
-/// The wallet settlement of a match comes with the result screen proper.
+/// The result screen: every seat in result order with its score, the local player's rank and prize, and the
+/// settlement of an online match on the backend wallet with one win or loss request for the local player. What
+/// the settlement line says is what the backend answered; a failed settlement is never shown as a credit.
 /// </summary>
 public sealed class WonUIController : Component
 {
@@ -27,7 +34,37 @@ public sealed class WonUIController : Component
     /// <summary>The "YOU Got : " line.</summary>
     public Label? prizeAmountText;
 
+    /// <summary>Shown while the settlement request runs, in place of the result panel.</summary>
+    public Node? loader;
+
+    /// <summary>The result panel, hidden while an online match is being settled.</summary>
+    public Node? resultPanel;
+
+    /// <summary>The line under the prize that says what the backend did with the result.</summary>
+    public Label? settlementText;
+
+    /// <summary>The tournament's number of players and name, written by the tournament banner.</summary>
+    public string match_type = "";
+
+    public string match_name = "";
+    public string one = "";
+    public string two = "";
+    public string three = "";
+    public string betamount = "";
+
+    /// <summary>Set once the settlement request is sent: a screen sends at most one.</summary>
+    public bool _apiCalled;
+
+    /// <summary>The local player's prize without the rupee sign.</summary>
+    public string winamount = "";
+
+    /// <summary>The local player's rank, counted from 1.</summary>
+    public string rank = "";
+
     public IReadOnlyList<OfflinePlayerController> Results { get; private set; } = [];
+
+    /// <summary>The backend's answer to the settlement: null while none has come (or none was sent).</summary>
+    public bool? Settled { get; private set; }
 
     /// <summary>Counted from 0; −1 when the local player has no seat in the list.</summary>
     public int MyRank { get; private set; } = -1;
@@ -44,6 +81,16 @@ public sealed class WonUIController : Component
         foreach (var card in wonPlayerCards)
         {
             card.Node.SetActive(false);
+        }
+
+        if (Settles)
+        {
+            resultPanel?.SetActive(false);
+            loader?.SetActive(true);
+        }
+        else
+        {
+            resultPanel?.SetActive(true);
         }
 
         var prizeLine = Host.Find<OfflineGameplay>()?.prizeAtPosition;
@@ -77,5 +124,58 @@ public sealed class WonUIController : Component
         rankText?.Text = "Your Rank : " + (rank + 1).ToString(CultureInfo.InvariantCulture);
         prizeAmountText?.Text = "YOU Got : " + prize;
         myInfoText?.Text = rank < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"Your rank: {rank + 1}   Prize: {prize}");
+        var settlement = MatchSettlement.For(rank, prize);
+        this.rank = settlement.Rank;
+        winamount = settlement.WinAmount;
+        CustomLogger.ShowLog(prize);
+        CustomLogger.ShowLog("rank: " + rank.ToString(CultureInfo.InvariantCulture));
+        if (Settles)
+        {
+            StartRoutine(settle(settlement));
+        }
+    }
+
+    /// <summary>
+    /// Only online matches are settled: a match on one device has no entry and no prize. Private rooms are
+    /// settled too, as every online room is; their prize lines are empty.
+    /// </summary>
+    private bool Settles => !Multiplayer.For(Host).OfflineMode;
+
+    private IEnumerator settle(MatchSettlement settlement)
+    {
+        if (_apiCalled)
+        {
+            yield break;
+        }
+
+        _apiCalled = true;
+        var playerId = Backend.StoredPlayerId(Host);
+        CustomLogger.ShowErrorLog(settlement.IsWin ? "WON!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!" : "LOST!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
+        if (settlement.IsWin)
+        {
+            CustomLogger.ShowErrorLog(playerId + " " + winamount + " " + match_type + " " + match_name);
+        }
+
+        var call = Backend.Post(Host, BackendPaths.WalletLoad, settlement.Form(playerId, match_type, match_name));
+        yield return call.Task;
+        resultPanel?.SetActive(true);
+        loader?.SetActive(false);
+        if (call.Failed)
+        {
+            CustomLogger.ShowLog(call.Error);
+            Settled = false;
+            settlementText?.Text = SettlementTexts.For(settlement, succeeded: false, "");
+            yield break;
+        }
+
+        CustomLogger.ShowLog(call.Text);
+        var reply = call.Json();
+        Settled = reply["status"].MatchesWord(OutcomeWords.Success);
+        if (Settled == true)
+        {
+            CustomLogger.ShowLog(settlement.IsWin ? "game_status win" : "game_status lose");
+        }
+
+        settlementText?.Text = SettlementTexts.For(settlement, Settled == true, reply["message"].Text);
     }
 }

@@ -85,7 +85,7 @@ public sealed partial class RoomSetupManager
 
     private IEnumerator Share()
     {
-        var site = Host.Single(() => AppSettings.Load()).SiteLink;
+        var site = AppSettings.For(Host).SiteLink;
         var sharing = Host.Platform.Launcher.ShareTextAsync(ShareSubject, "Install app from " + site + Game.PrivateRoomName);
         yield return sharing;
         var outcome = sharing.IsCompletedSuccessfully ? sharing.GetAwaiter().GetResult() : new ShareOutcome(ShareResult.NotShared, "");

@@ -18,7 +18,7 @@ public static class Multiplayer
     public static IMultiplayerClient For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Single<IMultiplayerClient>(() => new OfflineMultiplayerClient(host, "", ""));
+        return host.Single<IMultiplayerClient>(static h => new OfflineMultiplayerClient(h, "", ""));
     }
 
     /// <summary>Makes <paramref name="client"/> the device's client (the previous one is not disconnected here).</summary>

@@ -23,6 +23,11 @@ public static class Money
         return true;
     }
 
+    /// <summary>The smallest top-up: the wallet screen takes whole rupees, 5 or more, and so does the server.</summary>
+    public const long MinTopUpPaise = 5 * 100;
+
+    public static bool IsTopUp(long paise) => paise >= MinTopUpPaise && paise <= MaxPaise && paise % 100 == 0;
+
     public static string Format(long paise) =>
         (paise / 100m).ToString("0.##", CultureInfo.InvariantCulture);
 

@@ -16,8 +16,9 @@ public sealed class AccessTokens(Database database, TimeProvider time, IOptions<
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var now = time.GetUtcNow();
-        await using var connection = await database.OpenAsync(ct);
-        await connection.ExecuteAsync(
+        // Through the writer queue: on SQLite a write beside a running transaction would wait in the driver,
+        // holding a thread, instead of queueing.
+        await database.InTransactionAsync((connection, transaction) => connection.ExecuteAsync(
             "INSERT INTO access_tokens (token_hash, player_id, created_at, expires_at) VALUES (@Hash, @PlayerId, @Now, @Expires)",
             new
             {
@@ -25,7 +26,7 @@ public sealed class AccessTokens(Database database, TimeProvider time, IOptions<
                 PlayerId = playerId,
                 Now = now.ToUnixTimeMilliseconds(),
                 Expires = (now + options.Value.Lifetime).ToUnixTimeMilliseconds(),
-            });
+            }, transaction), ct);
         return token;
     }
 

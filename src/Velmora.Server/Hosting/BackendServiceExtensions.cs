@@ -49,6 +49,7 @@ public static class BackendServiceExtensions
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<PlayerImageStore>();
         services.AddSingleton<WalletService>();
+        services.AddSingleton<ReferralRewards>();
         services.AddSingleton<WithdrawalService>();
         services.AddSingleton<TournamentService>();
         services.AddSingleton<BannerStore>();

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Velmora.Server.Gateway;
 using Velmora.Server.Identity;
 using Velmora.Server.Ledger;
+using Velmora.Server.Rooms;
 using Velmora.Server.Settings;
 using Velmora.Server.Storage;
 
@@ -39,12 +40,15 @@ public static class VelmoraServerApp
         builder.Services.AddIdentityService(builder.Configuration);
         builder.Services.AddPaymentGateway(builder.Configuration);
         configure?.Invoke(builder);
+        builder.Services.AddVelmoraRooms(builder.Configuration);
 
         var app = builder.Build();
+        app.UseHubAccessToken();
         app.UseVelmoraBackend();
         app.MapVelmoraBackend();
         app.MapIdentityService();
         app.MapPaymentGateway();
+        app.MapVelmoraRooms();
         return app;
     }
 
@@ -92,10 +96,11 @@ public static class VelmoraServerApp
     private static ICollection<string> BoundAddresses(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
 
-    private static async Task PrepareStoreAsync(WebApplication app, CancellationToken ct)
-    {
-        await app.Services.GetRequiredService<Migrator>().MigrateAsync(ct);
-        await app.Services.GetRequiredService<LedgerBook>().EnsureSystemAccountsAsync(ct);
-        await app.Services.GetRequiredService<Seeder>().SeedAsync(ct);
-    }
+    private static Task PrepareStoreAsync(WebApplication app, CancellationToken ct) =>
+        app.Services.GetRequiredService<Database>().RunExclusiveAsync(async () =>
+        {
+            await app.Services.GetRequiredService<Migrator>().MigrateAsync(ct);
+            await app.Services.GetRequiredService<LedgerBook>().EnsureSystemAccountsAsync(ct);
+            await app.Services.GetRequiredService<Seeder>().SeedAsync(ct);
+        }, ct);
 }

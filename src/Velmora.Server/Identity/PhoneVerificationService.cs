@@ -64,8 +64,7 @@ public sealed partial class PhoneVerificationService(
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            await using var connection = await database.OpenAsync(CancellationToken.None);
-            await connection.ExecuteAsync("DELETE FROM phone_codes WHERE id_hash = @IdHash", new { IdHash = idHash });
+            await database.InTransactionAsync((connection, transaction) => Delete(connection, transaction, idHash), CancellationToken.None);
             return new CodeRequestResult(null, CodeRequestResult.NotSent);
         }
         return CodeRequestResult.Sent(verificationId);
@@ -134,7 +133,7 @@ public sealed partial class PhoneVerificationService(
             new { ProofHash = Hash(proof), Phone = phoneNumber, Now = now }, transaction) == 1;
     }
 
-    private static Task Delete(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, string idHash) =>
+    private static Task<int> Delete(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, string idHash) =>
         connection.ExecuteAsync("DELETE FROM phone_codes WHERE id_hash = @IdHash", new { IdHash = idHash }, transaction);
 
     private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));

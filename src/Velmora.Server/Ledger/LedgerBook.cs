@@ -21,7 +21,17 @@ public sealed class LedgerBook(Database database, TimeProvider time)
                 "INSERT INTO accounts (code, player_id, kind, balance) VALUES (@Code, NULL, @Code, 0) ON CONFLICT (code) DO NOTHING",
                 new { Code = code });
         }
+        await EnsureHouseAccountsAsync(connection, null);
     }
+
+    /// <summary>Gives every tournament its house account; safe to repeat. ("WHERE true" lets SQLite read the upsert.)</summary>
+    public static Task EnsureHouseAccountsAsync(DbConnection connection, DbTransaction? transaction) =>
+        connection.ExecuteAsync(
+            """
+            INSERT INTO accounts (code, player_id, kind, balance)
+            SELECT 'house:tournament:' || CAST(id AS TEXT), NULL, @Kind, 0 FROM tournaments WHERE true
+            ON CONFLICT (code) DO NOTHING
+            """, new { Kind = SystemAccount.HouseKind }, transaction);
 
     public static async Task CreatePlayerAccountsAsync(DbConnection connection, DbTransaction transaction, long playerId)
     {
@@ -74,7 +84,8 @@ public sealed class LedgerBook(Database database, TimeProvider time)
         string kind,
         long playerId,
         string notes,
-        IReadOnlyList<Posting> postings)
+        IReadOnlyList<Posting> postings,
+        string? roomNo = null)
     {
         ArgumentNullException.ThrowIfNull(postings);
         if (postings.Count == 0 || postings.Sum(p => p.Amount) != 0)
@@ -82,12 +93,12 @@ public sealed class LedgerBook(Database database, TimeProvider time)
 
         var transactionId = await connection.ExecuteScalarAsync<long?>(
             """
-            INSERT INTO ledger_transactions (reference, kind, player_id, notes, created_at)
-            VALUES (@Reference, @Kind, @PlayerId, @Notes, @Now)
+            INSERT INTO ledger_transactions (reference, kind, player_id, notes, created_at, room_no)
+            VALUES (@Reference, @Kind, @PlayerId, @Notes, @Now, @RoomNo)
             ON CONFLICT (reference) DO NOTHING
             RETURNING id
             """,
-            new { Reference = reference, Kind = kind, PlayerId = playerId, Notes = notes, Now = time.GetUtcNow().ToUnixTimeMilliseconds() },
+            new { Reference = reference, Kind = kind, PlayerId = playerId, Notes = notes, Now = time.GetUtcNow().ToUnixTimeMilliseconds(), RoomNo = roomNo },
             transaction);
         if (transactionId is null)
             return false;

@@ -9,13 +9,12 @@ public sealed class PlayerImageStore(Database database, TimeProvider time)
     {
         // The version is part of the picture URL, so a client that cached the old picture fetches the new one.
         var version = time.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var connection = await database.OpenAsync(ct);
-        await connection.ExecuteAsync(
+        await database.InTransactionAsync((connection, transaction) => connection.ExecuteAsync(
             """
             INSERT INTO player_images (player_id, content_type, bytes, version) VALUES (@PlayerId, @ContentType, @Bytes, @Version)
             ON CONFLICT (player_id) DO UPDATE SET content_type = excluded.content_type, bytes = excluded.bytes, version = excluded.version
             """,
-            new { PlayerId = playerId, ContentType = contentType, Bytes = bytes, Version = version });
+            new { PlayerId = playerId, ContentType = contentType, Bytes = bytes, Version = version }, transaction), ct);
         return version;
     }
 

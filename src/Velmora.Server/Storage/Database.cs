@@ -45,6 +45,40 @@ public sealed class Database : IAsyncDisposable
 
     public StoreKind Kind { get; }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> while no other server process on the same PostgreSQL database runs its own
+    /// (a session advisory lock): several backend processes starting together migrate and seed one at a time.
+    /// SQLite serves one process; its own locks suffice.
+    /// </summary>
+    public async Task RunExclusiveAsync(Func<Task> work, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (_postgres is null)
+        {
+            await work();
+            return;
+        }
+        await using var holder = await _postgres.OpenConnectionAsync(ct);
+        await using (var take = new NpgsqlCommand("SELECT pg_advisory_lock(@Key)", holder))
+        {
+            take.Parameters.AddWithValue("Key", StartupLockKey);
+            await take.ExecuteNonQueryAsync(ct);
+        }
+        try
+        {
+            await work();
+        }
+        finally
+        {
+            await using var release = new NpgsqlCommand("SELECT pg_advisory_unlock(@Key)", holder);
+            release.Parameters.AddWithValue("Key", StartupLockKey);
+            await release.ExecuteNonQueryAsync(CancellationToken.None);
+        }
+    }
+
+    // Any fixed number; only Velmora's start-up takes it.
+    private const long StartupLockKey = 0x56454C4D4F5241;
+
     /// <summary>True for a unique-key violation on either store: the loser of a race for the same key.</summary>
     public static bool IsUniqueViolation(Exception e) => e switch
     {

@@ -164,5 +164,15 @@ public static class Migrations
                 expires_at BIGINT NOT NULL
             );
             """),
+        new(3, "referral rewards due once a paid registration is played", """
+            CREATE TABLE referral_rewards_due (
+                referred_id BIGINT PRIMARY KEY REFERENCES players(id),
+                referrer_id BIGINT NOT NULL REFERENCES players(id)
+            );
+            """),
+        new(4, "tournament house accounts and the room of each tournament transaction", """
+            ALTER TABLE ledger_transactions ADD COLUMN room_no TEXT;
+            CREATE INDEX ix_ledger_transactions_room ON ledger_transactions (room_no);
+            """),
     ];
 }

@@ -43,6 +43,7 @@ public sealed class Seeder(Database database, TimeProvider time, IOptions<SeedOp
                         },
                         transaction);
                 }
+                await Ledger.LedgerBook.EnsureHouseAccountsAsync(connection, transaction);
             }
 
             if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM banners", transaction: transaction) == 0)

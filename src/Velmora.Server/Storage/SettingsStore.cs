@@ -15,9 +15,8 @@ public sealed class SettingsStore(Database database)
 
     public async Task SetAsync(string name, string value, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct);
-        await connection.ExecuteAsync(
+        await database.InTransactionAsync((connection, transaction) => connection.ExecuteAsync(
             "INSERT INTO settings (name, value) VALUES (@Name, @Value) ON CONFLICT (name) DO UPDATE SET value = excluded.value",
-            new { Name = name, Value = value });
+            new { Name = name, Value = value }, transaction), ct);
     }
 }

@@ -5,6 +5,7 @@ using Velmora.Server.Api;
 using Velmora.Server.Ledger;
 using Velmora.Server.Players;
 using Velmora.Server.Storage;
+using Velmora.Server.Wallet;
 
 namespace Velmora.Server.Tournaments;
 
@@ -14,7 +15,7 @@ namespace Velmora.Server.Tournaments;
 /// only through the ledger: the entry fee into the tournament account, a refund back exactly as it came, a prize
 /// out to a registered player once per registration and once per prize place of the room.
 /// </summary>
-public sealed class TournamentService(Database database, LedgerBook ledger, TimeProvider time)
+public sealed class TournamentService(Database database, LedgerBook ledger, ReferralRewards referrals, TimeProvider time)
 {
     /// <summary>Clients enter the room ten seconds before the scheduled time; registration closes then.</summary>
     public static readonly TimeSpan RegistrationCloses = TimeSpan.FromSeconds(10);
@@ -119,12 +120,12 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 if (balances.Play + balances.Winning < playPaise || balances.Bonus < bonusPaise)
                     throw RequestRefusedException.Declined("Insufficient Balance");
                 var fromPlay = Math.Min(playPaise, balances.Play);
-                var postings = new List<Posting> { new(SystemAccount.Tournaments, playPaise + bonusPaise, null) };
+                var postings = new List<Posting> { new(SystemAccount.House(tournamentId), playPaise + bonusPaise, null) };
                 AddDebit(postings, playerId, WalletType.Play, fromPlay);
                 AddDebit(postings, playerId, WalletType.Winning, playPaise - fromPlay);
                 AddDebit(postings, playerId, WalletType.Bonus, bonusPaise);
                 await ledger.PostAsync(connection, transaction, "register:" + Key(registrationId), "register", playerId,
-                    "debited for " + tournament.Name + " registration", postings);
+                    "debited for " + tournament.Name + " registration", postings, roomNo);
             }
 
             return new RegistrationRow
@@ -168,7 +169,7 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             if (reversal.Count > 0)
             {
                 await ledger.PostAsync(connection, transaction, "refund:" + Key(registration.Id), "refund", playerId,
-                    "refunded for " + tournament.Name + " registration", reversal);
+                    "refunded for " + tournament.Name + " registration", reversal, registration.RoomNo);
             }
 
             return 0;
@@ -189,8 +190,8 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 var prizes = tournament.Prizes;
                 if (amountPaise == 0)
                 {
-                    await CloseAsync(connection, transaction, registration, RegistrationState.Won);
-                    await PlayerStore.CountResultAsync(connection, transaction, playerId, won: true);
+                    // A place without a prize is no win: the match is settled and counted as lost.
+                    await CloseAsync(connection, transaction, registration, RegistrationState.Lost);
                     return "Match settled";
                 }
 
@@ -204,15 +205,15 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                     if (claimed == 0)
                         continue;
                     await CloseAsync(connection, transaction, registration, RegistrationState.Won);
-                    await PlayerStore.CountResultAsync(connection, transaction, playerId, won: true);
+                    await StakeShortfallAsync(connection, transaction, tournament, registration, amountPaise);
                     var notes = tournament.NoPlayers == 2
                         ? "win in " + tournament.Name
                         : string.Create(CultureInfo.InvariantCulture, $"win in {tournament.Name}. Got Rank {place + 1}");
                     await ledger.PostAsync(connection, transaction, "win:" + Key(registration.Id), "win", playerId, notes,
                         [
-                            new Posting(SystemAccount.Tournaments, -amountPaise, null),
+                            new Posting(SystemAccount.House(tournament.Id), -amountPaise, null),
                             new Posting(SystemAccount.Of(playerId, WalletType.Winning), amountPaise, WalletType.Winning),
-                        ]);
+                        ], registration.RoomNo);
                     return "Winning amount credited";
                 }
             }
@@ -220,15 +221,18 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             throw RequestRefusedException.Declined("No open match of yours pays this prize");
         }, ct);
 
-    /// <summary>Records a lost match; it closes the player's latest open registration whose match has begun, if any.</summary>
+    /// <summary>
+    /// Records a lost match: closes the player's latest open registration whose match has begun and counts the
+    /// loss. Without such a registration nothing is counted.
+    /// </summary>
     public Task<string> SettleLossAsync(long playerId, CancellationToken ct) =>
         database.InTransactionAsync(async (connection, transaction) =>
         {
             await ledger.LockPlayerAsync(connection, transaction, playerId);
             var open = await OpenStartedRegistrationsAsync(connection, transaction, playerId);
-            if (open.Count > 0)
-                await CloseAsync(connection, transaction, open[0], RegistrationState.Lost);
-            await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
+            if (open.Count == 0)
+                throw RequestRefusedException.Declined("No open match of yours to settle");
+            await CloseAsync(connection, transaction, open[0], RegistrationState.Lost);
             return "Match result recorded";
         }, ct);
 
@@ -239,8 +243,9 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             || draft.BetAmount < 0 || draft.BetAmount != decimal.Truncate(draft.BetAmount))
             throw RequestRefusedException.Malformed("A tournament needs a name, 2 or 4 players, 1 to 3 winners, a whole-rupee fee and an interval of a minute or more");
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var connection = await database.OpenAsync(ct);
-        return await connection.ExecuteScalarAsync<long>(
+        return await database.InTransactionAsync(async (connection, transaction) =>
+        {
+            var id = await connection.ExecuteScalarAsync<long>(
             """
             INSERT INTO tournaments (name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1,
                 four_player_winning_2, four_player_winning_3, first_match_at, interval_seconds, active)
@@ -259,7 +264,10 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
                 Four3 = Money.FromRupees(draft.FourPlayerWinning3),
                 First = draft.FirstMatchAt?.ToUnixTimeMilliseconds() ?? now - now % 60_000,
                 Interval = (long)draft.IntervalSeconds,
-            });
+            }, transaction);
+            await LedgerBook.EnsureHouseAccountsAsync(connection, transaction);
+            return id;
+        }, ct);
     }
 
     public async Task SetActiveAsync(long tournamentId, bool active, CancellationToken ct)
@@ -288,11 +296,42 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Time
             }, transaction)).ToList();
     }
 
-    private static async Task CloseAsync(DbConnection connection, DbTransaction transaction, RegistrationRow registration, string state)
+    /// <summary>
+    /// A prize that the room's own entry fees do not cover (seats played by bots, a free or promotional
+    /// tournament) is staked by the house from promotions first, as a posting of its own, so the room's books show
+    /// where the money came from. The house row is locked so two prizes of one room cannot both count the same fees.
+    /// </summary>
+    private async Task StakeShortfallAsync(DbConnection connection, DbTransaction transaction, TournamentRow tournament, RegistrationRow registration, long prize)
+    {
+        var house = SystemAccount.House(tournament.Id);
+        await connection.ExecuteAsync("UPDATE accounts SET balance = balance WHERE code = @Code", new { Code = house }, transaction);
+        var held = await connection.ExecuteScalarAsync<long?>(
+            """
+            SELECT SUM(p.amount) FROM ledger_postings p
+            JOIN ledger_transactions t ON t.id = p.transaction_id
+            JOIN accounts a ON a.id = p.account_id
+            WHERE t.room_no = @RoomNo AND a.code = @Code
+            """, new { registration.RoomNo, Code = house }, transaction) ?? 0;
+        var shortfall = prize - Math.Max(held, 0);
+        if (shortfall <= 0)
+            return;
+        await ledger.PostAsync(connection, transaction, "stake:" + Key(registration.Id), "stake", registration.PlayerId,
+            "house stake for room " + registration.RoomNo,
+            [new Posting(SystemAccount.Promotions, -shortfall, null), new Posting(house, shortfall, null)], registration.RoomNo);
+    }
+
+    /// <summary>
+    /// Settles a registration as played, once: its state, the player's win or loss count, and the referrer's
+    /// registration reward if one is due.
+    /// </summary>
+    private async Task CloseAsync(DbConnection connection, DbTransaction transaction, RegistrationRow registration, string state)
     {
         if (await connection.ExecuteAsync(
                 "UPDATE registrations SET state = @State WHERE id = @Id AND state = 'registered'", new { State = state, registration.Id }, transaction) != 1)
             throw RequestRefusedException.Declined("This match has already been settled");
+        await PlayerStore.CountResultAsync(connection, transaction, registration.PlayerId, won: state == RegistrationState.Won);
+        if (registration.PlayAmount + registration.BonusAmount > 0)
+            await referrals.PayDueAsync(connection, transaction, registration.PlayerId);
     }
 
     private static void AddDebit(List<Posting> postings, long playerId, string walletType, long amount)

@@ -23,6 +23,7 @@ public static class WalletLoadEndpoint
         HttpContext http,
         IOptions<RequestLimitsOptions> limits,
         WalletService wallet,
+        ReferralRewards referrals,
         TournamentService tournaments,
         IPaymentLinkReferenceLookup links)
     {
@@ -52,12 +53,11 @@ public static class WalletLoadEndpoint
             var walletType = form.Required("wallet_type");
             var forRegistration = (amount, walletType) switch
             {
-                (WalletService.ReferralTopUpReward, WalletType.Winning) => false,
-                (WalletService.ReferralRegistrationReward, WalletType.Play) => true,
+                (ReferralRewards.TopUpReward, WalletType.Winning) => false,
+                (ReferralRewards.RegistrationReward, WalletType.Play) => true,
                 _ => throw RequestRefusedException.Declined("Not a referral reward"),
             };
-            await wallet.RewardReferrerAsync(caller, referrer, forRegistration, ct);
-            return Success("Referral reward paid");
+            return Success(await referrals.RewardAsync(caller, referrer, forRegistration, ct));
         }
 
         throw RequestRefusedException.Malformed("Unknown use_of");
@@ -85,6 +85,8 @@ public static class WalletLoadEndpoint
             throw RequestRefusedException.Declined("The payment link does not match this top-up");
         if (link.AmountInPaise != stated)
             throw RequestRefusedException.Declined("loaded_amount is not the amount of the payment link");
+        if (!Money.IsTopUp(link.AmountInPaise))
+            throw RequestRefusedException.Declined("A top-up is a whole number of rupees, 5 or more");
 
         var coupon = form.Optional("coupon_name")?.Trim();
         // The link record does not always say how it was paid; the client only sends a UPI coupon for a UPI

@@ -9,9 +9,6 @@ namespace Velmora.Server.Wallet;
 
 public sealed class WalletService(Database database, LedgerBook ledger, TimeProvider time)
 {
-    public const long ReferralTopUpReward = 5 * 100;
-    public const long ReferralRegistrationReward = 15 * 100;
-
     /// <summary>
     /// The player's wallet transactions, oldest first, as the history lists them: all of them, because the home
     /// screen derives the deposit and withdrawable figures by summing the list.
@@ -81,41 +78,5 @@ public sealed class WalletService(Database database, LedgerBook ledger, TimeProv
                     new Posting(SystemAccount.Of(credit.PlayerId, coupon.WalletType), bonus, coupon.WalletType),
                 ]);
             return bonus;
-        }, ct);
-
-    /// <summary>
-    /// Pays the referrer of <paramref name="referredId"/> for the referred player's first top-up (winnings) or
-    /// first paid registration (deposit), once per kind, and only to the player whose code was redeemed.
-    /// </summary>
-    public Task RewardReferrerAsync(long referredId, long referrerId, bool forRegistration, CancellationToken ct) =>
-        database.InTransactionAsync(async (connection, transaction) =>
-        {
-            var referred = await PlayerStore.GetAsync(connection, transaction, referredId)
-                           ?? throw RequestRefusedException.Declined("No such player");
-            if (referred.ReferrerId != referrerId)
-                throw RequestRefusedException.Forbidden("player_id is not the player who referred you");
-
-            var earned = forRegistration
-                ? await connection.ExecuteScalarAsync<long>(
-                    "SELECT COUNT(*) FROM registrations WHERE player_id = @Id AND play_amount + bonus_amount > 0 AND state <> 'refunded'",
-                    new { Id = referredId }, transaction)
-                : await connection.ExecuteScalarAsync<long>(
-                    "SELECT COUNT(*) FROM ledger_transactions WHERE player_id = @Id AND kind = 'topup'", new { Id = referredId }, transaction);
-            if (earned == 0)
-                throw RequestRefusedException.Declined(forRegistration ? "No paid registration yet" : "No top-up yet");
-
-            await ledger.LockPlayerAsync(connection, transaction, referrerId);
-            var amount = forRegistration ? ReferralRegistrationReward : ReferralTopUpReward;
-            var wallet = forRegistration ? WalletType.Play : WalletType.Winning;
-            var id = referredId.ToString(CultureInfo.InvariantCulture);
-            var paid = await ledger.PostAsync(connection, transaction,
-                (forRegistration ? "referral-registration:" : "referral-topup:") + id, "referral", referrerId, "referral id: " + id,
-                [
-                    new Posting(SystemAccount.Promotions, -amount, null),
-                    new Posting(SystemAccount.Of(referrerId, wallet), amount, wallet),
-                ]);
-            if (!paid)
-                throw RequestRefusedException.Declined("This referral reward has already been paid");
-            return 0;
         }, ct);
 }

@@ -117,7 +117,7 @@ public static class GameProcess
     /// </summary>
     public static Running StartIn(string display, string? dataHome, params string[] args)
     {
-        var dir = AppContext.BaseDirectory;
+        var dir = Path.Combine(AppContext.BaseDirectory, "game");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Randomness;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Screens.Match;
 using Velmora.Rules;

@@ -2,6 +2,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Randomness;
 using Velmora.Engine.Widgets;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Screens.Home;

@@ -1,8 +1,9 @@
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Randomness;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
-using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Loopback;
+using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Match;
 
 namespace Velmora.Game.Tests.Match;

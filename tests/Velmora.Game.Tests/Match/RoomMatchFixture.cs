@@ -1,8 +1,9 @@
 using Velmora.Engine.Hosting;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
-using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Offline;
+using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Match;
 using Velmora.Game.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Velmora.Engine.Hosting;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Screens.Match;

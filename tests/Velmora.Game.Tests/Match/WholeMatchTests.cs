@@ -1,5 +1,6 @@
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Randomness;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Screens.Match;

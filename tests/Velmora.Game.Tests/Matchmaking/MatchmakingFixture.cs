@@ -1,3 +1,4 @@
+using Velmora.Game.Tournaments;
 using System.Globalization;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
@@ -148,7 +149,7 @@ internal sealed class MatchmakingFixture
             pictures.defaultProfileSprite = Sprite.Whole(new Texture(2, 2, new byte[16], "placeholder"));
             pictures.staticProfilePics = [.. Enumerable.Range(0, 6).Select(i => Sprite.Whole(new Texture(2, 2, new byte[16], "stock" + i.ToString(CultureInfo.InvariantCulture))))];
             var manager = root.AddChild("RoomSetupManager").AddComponent<RoomSetupManager>();
-            manager.refund = manager.Node.AddComponent<BackendRefund>();
+            manager.refund = manager.Node.AddChild("refund").AddComponent<refund>();
             manager.roomIdInput = root.AddChild("RoomIdInput").AddComponent<InputField>();
             manager.playWithFriendsWaitingForPlayersInClassicPanel = BuildLobby(root);
         });

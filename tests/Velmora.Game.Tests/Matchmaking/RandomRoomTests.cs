@@ -125,7 +125,7 @@ public class RandomRoomTests
         else
         {
             Assert.False(f.Client(0).InRoom);
-            Assert.True(f.RunUntil(() => f.Manager(0).refund is BackendRefund { Refunded: true }, 1));
+            Assert.True(f.RunUntil(() => f.Manager(0).refund is Velmora.Game.Tournaments.refund { Refunded: true }, 1));
             var refund = Assert.Single(f.Platform(0).Http.RequestsTo(MatchmakingFixture.RefundUrl));
             Assert.Equal("1", refund.Form!["refund"]);
             Assert.Equal("p1", refund.Form!["player_id"]);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Randomness;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms.Loopback;

@@ -1,3 +1,4 @@
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms;

@@ -4,6 +4,7 @@ using Velmora.Engine.Randomness;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.Screens.Home;
+using Velmora.Game.Automation;
 using Velmora.Game.Screens.Match;
 using Velmora.Game.Tests.Match;
 

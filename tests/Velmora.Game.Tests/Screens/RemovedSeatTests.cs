@@ -4,6 +4,7 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Home;
+using Velmora.Game.Automation;
 using Velmora.Game.Screens.Match;
 
 namespace Velmora.Game.Tests.Screens;

@@ -12,6 +12,7 @@ public class SimulatorTests
     [InlineData(new[] { "--seats", "1" }, "bad option or value: --seats 1")]
     [InlineData(new[] { "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--seats", "humans", "--mode", "classic" }, "--seats humans needs --mode offline")]
+    [InlineData(new[] { "--rules-only", "--players", "5" }, "bad option or value: --players 5")]
     public void The_command_line_accepts_only_runs_that_can_end(string[] args, string? error)
     {
         var (options, message) = SimOptions.Parse(args);
@@ -27,10 +28,12 @@ public class SimulatorTests
         }
     }
 
-    [Fact]
-    public void A_run_finishes_every_match_ranks_every_seat_once_and_counts_both_kinds_of_dice()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_finishes_every_match_ranks_every_seat_once_and_counts_both_kinds_of_dice(bool rulesOnly)
     {
-        var totals = Program.Run(new SimOptions { Matches = 3, Players = 2, Seats = SeatMix.Mixed, Parallel = 3, Seed = 5 });
+        var totals = Program.Run(new SimOptions { Matches = 3, Players = 2, Seats = SeatMix.Mixed, Parallel = 3, Seed = 5, RulesOnly = rulesOnly });
 
         Assert.Equal(0, totals.Failed);
         Assert.All(totals.Records, r =>
@@ -49,12 +52,13 @@ public class SimulatorTests
     [Fact]
     public void The_same_seed_plays_the_same_matches_whatever_the_parallelism()
     {
-        static string Run(int parallel) => string.Join(
+        static string Run(int parallel, bool rulesOnly) => string.Join(
             "\n",
-            Program.Run(new SimOptions { Matches = 2, Players = 4, Seed = 11, Parallel = parallel }).Records
-                .Select(r => $"{r.Turns} {r.GameSeconds} {string.Join(",", r.RankOfSeat)} {string.Join(",", r.BotDice)} {r.Captures}"));
+            Program.Run(new SimOptions { Matches = rulesOnly ? 50 : 2, Players = 4, Seed = 11, Parallel = parallel, RulesOnly = rulesOnly }).Records
+                .Select(r => $"{r.Turns} {r.GameSeconds} {string.Join(",", r.RankOfSeat)} {string.Join(",", r.BotDice)} {string.Join(",", r.BotCaptureDice)} {r.Captures}"));
 
-        Assert.Equal(Run(1), Run(2));
+        Assert.Equal(Run(1, false), Run(2, false));
+        Assert.Equal(Run(1, true), Run(4, true));
     }
 
     [Fact]

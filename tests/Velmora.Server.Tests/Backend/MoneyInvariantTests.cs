@@ -1,3 +1,4 @@
+using System.Net;
 using System.Globalization;
 using Velmora.Server.Tests.Fixtures;
 
@@ -38,6 +39,43 @@ public abstract class MoneyInvariantTests<TServer>(TServer server) where TServer
             .Count(r => ApiReply.TextOf(r, "type") == "debit");
         Assert.Equal(10, debits);
         await AssertHealthyAsync();
+    }
+
+    [StoreFact]
+    public async Task Fifty_concurrent_first_logins_of_one_account_make_one_player()
+    {
+        var email = $"racer.{Guid.NewGuid():N}@example.com";
+        var idToken = await server.IdTokenAsync(email, "Racer");
+        using var anonymous = server.Anonymous();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(async _ =>
+            await ApiReply.FromAsync(await anonymous.PostAsync("/api/login", new FormUrlEncodedContent(new Dictionary<string, string>
+            {
+                ["email"] = email, ["first_name"] = "Racer", ["device_type"] = "android", ["device_token"] = "abcdefghijklmnopqrstuv", ["id_token"] = idToken,
+            })))));
+
+        Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Code));
+        Assert.Single(replies.Select(r => r.Text("player_id")).Distinct());
+        Assert.Single(replies, r => r.Status == "Registered");
+    }
+
+    [StoreFact]
+    public async Task Fifty_players_taking_one_mobile_number_at_once_leave_it_with_one()
+    {
+        const string mobile = "9812300050";
+        var players = new List<(PlayerClient Player, string Proof)>();
+        for (var i = 0; i < 50; i++)
+            players.Add((await server.SignInAsync(), await server.PhoneProofAsync(mobile)));
+
+        var replies = await Task.WhenAll(players.Select(p => p.Player.PostAsync("/api/players/update",
+            ("player_id", p.Player.PlayerId), ("first_name", "Racer"), ("mobile_no", mobile), ("phone_proof", p.Proof))));
+
+        Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Code));
+        Assert.Single(replies, r => r.Text("message") == "Players Details Updated Successfully");
+        Assert.Equal(49, replies.Count(r => r.Text("message") == "This Mobile Number Already Registered"));
+        var holders = await Task.WhenAll(players.Select(async p => (await p.Player.DetailsAsync()).Text("mobile")));
+        Assert.Single(holders, m => m == mobile);
+        players.ForEach(p => p.Player.Dispose());
     }
 
     [StoreFact]

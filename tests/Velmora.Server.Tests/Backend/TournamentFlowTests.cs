@@ -261,12 +261,60 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
         Assert.Equal("fail", (await RegistrationReward(referred, referrer.PlayerId)).Status);
         var id = await server.CreateTournamentAsync(2, 10, [18]);
         await referred.RegisterAsync(id, "10", "", 2);
+        // Asked for at registration, as the client does; it is paid once the match has been played.
         Assert.Equal("Success", (await RegistrationReward(referred, referrer.PlayerId)).Status);
+        Assert.Equal(5m, (await referrer.WalletAsync()).Main);
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal("Success", (await referred.LoseAsync()).Status);
         Assert.Equal("fail", (await RegistrationReward(referred, referrer.PlayerId)).Status);
 
         var wallet = await referrer.WalletAsync();
         Assert.Equal((20m, 5m), (wallet.Main, wallet.Winning));
         Assert.Equal(0m, (await stranger.WalletAsync()).Main);
+    }
+
+    [StoreFact]
+    public async Task A_registration_refunded_before_its_match_earns_the_referrer_nothing()
+    {
+        using var referrer = await server.SignInAsync();
+        using var referred = await server.SignInAsync();
+        var code = (await referrer.DetailsAsync()).Text("players.refer_code");
+        Assert.Equal("Success", (await referred.PostAsync("/api/players/update", ("player_id", referred.PlayerId), ("join_code", code))).Status);
+        await referred.TopUpAsync(10);
+        var id = await server.CreateTournamentAsync(2, 10, [18]);
+
+        await referred.RegisterAsync(id, "10", "", 2);
+        Assert.Equal("Success", (await RegistrationReward(referred, referrer.PlayerId)).Status);
+        Assert.Equal("refunded", (await referred.RefundAsync(id, "10", "")).Status);
+        Assert.Equal("fail", (await RegistrationReward(referred, referrer.PlayerId)).Status);
+
+        Assert.Equal(0m, (await referrer.WalletAsync()).Main);
+        Assert.Equal(10m, (await referred.WalletAsync()).Main);
+        await AssertHealthyAsync();
+    }
+
+    [StoreFact]
+    public async Task Results_count_only_for_a_registration_of_a_begun_match_and_a_place_without_prize_is_no_win()
+    {
+        using var player = await server.SignInAsync();
+        Assert.Equal("fail", (await player.LoseAsync()).Status);
+        Assert.Equal("fail", (await player.LoseAsync()).Status);
+        var id = await server.CreateTournamentAsync(4, 0, [50, 30]);
+        await player.RegisterAsync(id, "0", "", 4);
+        Assert.Equal("fail", (await player.LoseAsync()).Status);
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
+
+        Assert.Equal("Success", (await player.WinAsync("0", twoPlayers: false)).Status);
+        Assert.Equal("fail", (await player.WinAsync("0", twoPlayers: false)).Status);
+        Assert.Equal("fail", (await player.LoseAsync()).Status);
+        var details = await player.DetailsAsync();
+        Assert.Equal(("0", "1"), (details.Text("players.no_of_total_win"), details.Text("players.no_of_loose")));
+    }
+
+    private async Task AssertHealthyAsync()
+    {
+        var audit = await server.AuditAsync();
+        Assert.True(audit.GetProperty("healthy").GetBoolean(), audit.GetRawText());
     }
 
     private static Task<ApiReply> Details(PlayerClient player, string id) =>

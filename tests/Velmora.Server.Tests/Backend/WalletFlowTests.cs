@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Http.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Velmora.Server.Tests.Fixtures;
 
 namespace Velmora.Server.Tests.Backend;
@@ -45,6 +47,34 @@ public abstract class WalletFlowTests<TServer>(TServer server) where TServer : S
         Assert.Equal(HttpStatusCode.Forbidden, forged.Code);
         Assert.Equal(0m, (await thief.WalletAsync()).Main);
         Assert.Equal("Success", (await payer.CreditTopUpAsync("100", link.ReferenceId)).Status);
+    }
+
+    [StoreFact]
+    public async Task A_link_under_5_rupees_made_behind_the_proxys_back_is_neither_credited_nor_rewarded()
+    {
+        using var referrer = await server.SignInAsync();
+        using var referred = await server.SignInAsync();
+        var code = (await referrer.DetailsAsync()).Text("players.refer_code");
+        Assert.Equal("Success", (await referred.PostAsync("/api/players/update", ("player_id", referred.PlayerId), ("join_code", code))).Status);
+
+        // A one-rupee link bound to the player, paid: only the gateway itself could make it now.
+        using var gateway = server.Anonymous();
+        gateway.DefaultRequestHeaders.Authorization = System.Net.Http.Headers.AuthenticationHeaderValue.Parse(
+            server.Server.Services.GetRequiredService<Velmora.Server.Gateway.GatewayCredentials>().BasicAuthorization());
+        var reference = $"{referred.PlayerId}_one_rupee";
+        var created = await ApiReply.FromAsync(await gateway.PostAsJsonAsync("/gateway/v1/payment_links", new
+        {
+            amount = 100, currency = "INR", reference_id = reference,
+            expire_by = server.Clock.GetUtcNow().AddHours(1).ToUnixTimeSeconds(),
+            notes = new Dictionary<string, string> { ["player_id"] = referred.PlayerId },
+        }));
+        Assert.Equal(HttpStatusCode.OK, created.Code);
+        await PlayerClient.PayAsync(server, created.Text("short_url"));
+
+        Assert.Equal("fail", (await referred.CreditTopUpAsync("1", reference)).Status);
+        Assert.Equal("fail", (await referred.PostAsync("/api/wallet/load/amount", ("player_id", referrer.PlayerId), ("loaded_amount", "5"),
+            ("use_of", "Refer : " + referred.PlayerId), ("notes", "referral id: " + referred.PlayerId), ("wallet_type", "winning_balance"))).Status);
+        Assert.Equal((0m, 0m), ((await referred.WalletAsync()).Main, (await referrer.WalletAsync()).Winning));
     }
 
     [StoreTheory]

@@ -42,7 +42,8 @@ public sealed class PlayerClient(HttpClient http, string playerId, ServerFixture
         }));
         if (reply.Code != System.Net.HttpStatusCode.OK)
             throw new InvalidOperationException("link creation failed: " + reply);
-        return (reply.Text("id"), reference, reply.Text("short_url"));
+        // As the wallet screen does: the reference id of the credit is the one the link carries.
+        return (reply.Text("id"), reply.Text("reference_id"), reply.Text("short_url"));
     }
 
     /// <summary>Pays a link on the sandbox's pay page, as the payer would in the browser.</summary>

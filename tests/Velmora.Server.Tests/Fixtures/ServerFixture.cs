@@ -52,8 +52,9 @@ public abstract class ServerFixture : IAsyncLifetime
             "--environment=Development",
             "--Velmora:Seed:Enabled=" + (Seeded ? "true" : "false"),
             "--Velmora:Admin:Key=" + AdminKey,
-            // Every test player asks for codes from 127.0.0.1; the per-caller limit has tests of its own.
+            // Every test player asks for codes from 127.0.0.1, some for one number; the limits have tests of their own.
             "--Velmora:Identity:SendsPerCaller=100000",
+            "--Velmora:Identity:SendsPerPhone=100000",
         };
         args.AddRange(await StoreArgumentsAsync());
         args.AddRange(ExtraArguments);

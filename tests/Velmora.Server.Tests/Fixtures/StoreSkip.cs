@@ -8,7 +8,7 @@ internal static class StoreSkip
     public static string? Reason(ITestMethod testMethod)
     {
         var type = testMethod.TestClass.Class.ToRuntimeType();
-        var needsPostgres = type.GetInterfaces().Any(i => i == typeof(IClassFixture<PostgresServerFixture>));
+        var needsPostgres = type.GetInterfaces().Any(i => i == typeof(IClassFixture<PostgresServerFixture>) || i == typeof(INeedsPostgres));
         return needsPostgres && string.IsNullOrWhiteSpace(PostgresServerFixture.AdminConnectionString)
             ? PostgresServerFixture.SkipReason
             : null;

@@ -38,6 +38,8 @@ public class PaymentLinkProxyTests : IAsyncLifetime
         Assert.Equal("17", link["notes"]![PaymentLinkNotes.PlayerId]!.GetValue<string>());
         Assert.Equal(_server.Clock.GetUtcNow().AddHours(1).ToUnixTimeSeconds(), link["expire_by"]!.GetValue<long>());
         Assert.Equal(25000, link["amount"]!.GetValue<long>());
+        // The wallet screen's reference id already begins with the player's id: it passes unchanged.
+        Assert.Equal("17_250_03_05_2026_14_07_09", link["reference_id"]!.GetValue<string>());
         Assert.DoesNotContain(GatewayTestServer.KeySecret, text, StringComparison.Ordinal);
 
         var fetched = await player.GetAsync("api/payments/links/" + link["id"]!.GetValue<string>());
@@ -78,10 +80,10 @@ public class PaymentLinkProxyTests : IAsyncLifetime
     {
         using var player = _server.Client("17");
         var body = WalletScreenBody("r");
-        body["amount"] = 99;
+        body["currency"] = "USD";
         var (status, text) = await Post(player, body);
         Assert.Equal(HttpStatusCode.BadRequest, status);
-        Assert.Equal("amount", JsonNode.Parse(text)!["error"]!["field"]!.GetValue<string>());
+        Assert.Equal("currency", JsonNode.Parse(text)!["error"]!["field"]!.GetValue<string>());
     }
 
     [Fact]
@@ -128,6 +130,33 @@ public class PaymentLinkProxyTests : IAsyncLifetime
         Assert.Null(await byId.FindAsync("plink_doesnotexist1", default));
         Assert.Null(await byId.FindAsync("../payment_links", default));
         Assert.Null(await byReference.FindByReferenceIdAsync("no-such-reference", default));
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(450)]
+    [InlineData(55050)]
+    [InlineData(0)]
+    public async Task A_link_for_less_than_5_rupees_or_for_part_of_a_rupee_is_refused(long paise)
+    {
+        using var player = _server.Client("17");
+        var body = WalletScreenBody("17_small_" + paise);
+        body["amount"] = paise;
+        var (status, text) = await Post(player, body);
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal("amount", JsonNode.Parse(text)!["error"]!["field"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Another_player_cannot_take_a_players_predictable_reference_id_first()
+    {
+        using var victim = _server.Client("17");
+        using var attacker = _server.Client("18");
+        const string predictable = "17_250_03_05_2026_14_07_09";
+        var (taken, takenText) = await Post(attacker, WalletScreenBody(predictable));
+        Assert.Equal((HttpStatusCode.OK, "18_" + predictable), (taken, JsonNode.Parse(takenText)!["reference_id"]!.GetValue<string>()));
+        var (status, text) = await Post(victim, WalletScreenBody(predictable));
+        Assert.Equal((HttpStatusCode.OK, predictable), (status, JsonNode.Parse(text)!["reference_id"]!.GetValue<string>()));
     }
 
     private static async Task<(HttpStatusCode Status, string Text)> Post(HttpClient client, JsonNode body)

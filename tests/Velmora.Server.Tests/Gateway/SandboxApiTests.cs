@@ -76,6 +76,25 @@ public class SandboxApiTests : IAsyncLifetime
         Assert.Empty((await Send(HttpMethod.Get, "payment_links")).Json["payment_links"]!.AsArray());
     }
 
+    [Theory]
+    [InlineData("BASIC {0}")]
+    [InlineData("basic {0}")]
+    [InlineData("Basic \"{0}\"")]
+    [InlineData("Basic  {0}")]
+    [InlineData("Basic{0}")]
+    [InlineData("Bearer {0}")]
+    public async Task Only_the_exact_Basic_form_the_gateway_takes_is_accepted(string form)
+    {
+        var token = Convert.ToBase64String(System.Text.Encoding.Latin1.GetBytes(GatewayTestServer.KeyId + ":" + GatewayTestServer.KeySecret));
+        using var client = new HttpClient { BaseAddress = new Uri(_server.BaseAddress, "gateway/v1/") };
+        client.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", string.Format(System.Globalization.CultureInfo.InvariantCulture, form, token));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Send(HttpMethod.Get, "payment_links/plink_x", null, client)).Status);
+
+        using var exact = new HttpClient { BaseAddress = new Uri(_server.BaseAddress, "gateway/v1/") };
+        exact.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", "Basic " + token);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Send(HttpMethod.Get, "payment_links/plink_x", null, exact)).Status);
+    }
+
     public static TheoryData<string, string> BadFields => new()
     {
         { "amount missing", "amount" },

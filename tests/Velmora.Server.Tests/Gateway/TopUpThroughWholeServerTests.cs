@@ -59,6 +59,9 @@ public sealed class TopUpThroughWholeServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, created.StatusCode);
         var link = JsonNode.Parse(await created.Content.ReadAsStringAsync())!;
         var linkId = link["id"]!.GetValue<string>();
+        // The wallet screen reads the reference id back from the link; the server keeps its own inside it.
+        Assert.EndsWith(reference, link["reference_id"]!.GetValue<string>(), StringComparison.Ordinal);
+        reference = link["reference_id"]!.GetValue<string>();
 
         var unpaid = await Credit(asha, ashaToken, reference);
         Assert.Equal(("fail", "The payment link is not paid"), unpaid);

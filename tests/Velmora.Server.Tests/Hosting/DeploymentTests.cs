@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Json;
 using Velmora.Server.Hosting;
 using Velmora.Server.Tests.Fixtures;
 
@@ -63,6 +64,33 @@ public sealed class DeploymentTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, await LoginAsync(http, deployment.BaseAddress, token));
         Assert.Equal(HttpStatusCode.Unauthorized, await LoginAsync(http, deployment.BaseAddress, foreign));
         Assert.Equal(HttpStatusCode.Unauthorized, await LoginAsync(http, otherGame.BaseAddress, token));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_per_caller_code_quota_keys_on_the_forwarded_address_only_behind_a_trusted_proxy(bool trusted)
+    {
+        await using var server = await VelmoraServerApp.StartAsync(Arguments("Development", "http://127.0.0.1:0",
+            [.. new[] { "--Velmora:Identity:SendsPerCaller=2" }, .. trusted ? new[] { "--Velmora:Network:TrustedProxies:0=127.0.0.1" } : []]));
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+
+        async Task<HttpStatusCode> Send(string client, string phone)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "identity/v1/phone/send-code")
+            {
+                Content = JsonContent.Create(new { phone_number = phone }),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var reply = await http.SendAsync(request);
+            return reply.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await Send("203.0.113.5", "+919800000201"));
+        Assert.Equal(HttpStatusCode.OK, await Send("203.0.113.5", "+919800000202"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Send("203.0.113.5", "+919800000203"));
+        // Another client behind the proxy has its own allowance; without a trusted proxy the header is nobody's word.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await Send("203.0.113.6", "+919800000204"));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public static class HistoryPanelLayout
         var withdraw = MenuKit.RaisedButton(card, "withdraw_button", new Vector2(130, 930), new Vector2(320, 84), MenuKit.PlayGreen, "Withdraw", fontSize: 32);
         MenuKit.Say(MenuKit.Caption(withdraw), "Withdraw", "पैसे निकालें");
         home.withdraw_button = withdraw;
-        withdraw.OnClick.AddListener(() => ResultPopUp.Show(home.alert!, "Withdraw", "Withdrawals open in the wallet, which comes soon.", ResultPopUpLayout.Success));
+        // The home screen points it at the wallet's withdrawal forms.
         return panel;
     }
 

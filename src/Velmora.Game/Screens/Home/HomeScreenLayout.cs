@@ -8,6 +8,9 @@ using Velmora.Game.Art;
 using Velmora.Game.Audio;
 using Velmora.Game.Screens.LocalSetup;
 using Velmora.Game.Screens.ModeSelection;
+using Velmora.Game.Screens.Tournaments;
+using Velmora.Game.Screens.Wallet;
+using Velmora.Game.Tournaments;
 using Velmora.Game.Screens.Online;
 
 namespace Velmora.Game.Screens.Home;
@@ -51,7 +54,7 @@ public static class HomeScreenLayout
 
         navigator.ModePanel = ModeSelectionLayout.BuildPanel(root, navigator);
         navigator.LocalSetupPanel = LocalSetupLayout.BuildPanel(root, navigator);
-        OnlineScreens.Build(root, navigator);
+        var matchmaking = OnlineScreens.Build(root, navigator);
         var modeManager = navigator.ModePanel.GetComponent<Rooms.LocalSetup.ModeSelectionManager>()!;
         playLocal.OnClick.AddListener(() =>
         {
@@ -65,6 +68,29 @@ public static class HomeScreenLayout
         var referPanel = ReferPanelLayout.Build(root, home, navigator);
         navigator.Add(referPanel);
         BuildDock(root, home, navigator, sound, profile, history, referPanel);
+
+        var wallet = WalletScreenLayout.BuildPanel(root, navigator, home);
+        navigator.Add(wallet.Node);
+        var walletTabs = wallet.Node.GetComponent<WalletTabs>()!;
+        TakeOver(root, WalletTile, () =>
+        {
+            navigator.Open(wallet.Node);
+            walletTabs.ShowTopUp();
+        });
+        home.withdraw_button!.OnClick.AddListener(() =>
+        {
+            navigator.Open(wallet.Node);
+            walletTabs.ShowWithdraw();
+        });
+        var tournaments = TournamentListLayout.BuildPanel(root, navigator);
+        navigator.Add(tournaments.Node);
+        // A tournament room that never fills gives the entry back through the tournament panel's refund.
+        matchmaking.refund = tournaments.tournamentbox!.GetComponent<tournamentcontroller>()!.refund;
+        TakeOver(root, TournamentsTile, () =>
+        {
+            navigator.Open(tournaments.Node);
+            tournaments.tournament_get();
+        });
 
         home.ban = BuildBan(root);
         home.alert = ResultPopUpLayout.Build(root, "alert");
@@ -160,6 +186,16 @@ public static class HomeScreenLayout
         MenuKit.Words(holder, "Caption", 108, new Vector2(170, 40), english, hindi, 28, Color.White, bold: true);
         var note = MenuKit.Words(holder, "Coming", 150, new Vector2(170, 32), "Coming soon", "जल्द आ रहा है", 22, MenuKit.Gold);
         note.Node.Name = "Coming";
+    }
+
+    /// <summary>Switches a "coming" tile on: its note goes and a click opens its screen.</summary>
+    private static void TakeOver(Node root, string tile, Action open)
+    {
+        var holder = root.Find(tile)!;
+        holder.Find("Coming")?.Destroy();
+        var button = holder.GetComponent<Button>()!;
+        button.Interactable = true;
+        button.OnClick.AddListener(open);
     }
 
     private static void BuildDock(Node root, game_player home, MenuNavigator navigator, soundmanager sound, Node profile, Node history, Node refer)

@@ -10,6 +10,7 @@ using Velmora.Game.Match;
 using Velmora.Game.MatchUI;
 using Velmora.Game.Screens.Home;
 using Velmora.Game.Screens.Results;
+using Velmora.Game.Screens.Tournaments;
 using static Velmora.Game.Screens.Match.MatchLook;
 
 using Velmora.Rules;
@@ -98,6 +99,7 @@ public static class MatchScreenLayout
         var leave = MatchOverlays.BuildLeavePrompt(root, gameplay);
         header.OnClick.AddListener(leave.Open);
         gameplay.wonUI = ResultScreenLayout.Build(root);
+        TournamentBannerLayout.Build(root.Find("Header")!, gameplay, gameplay.wonUI);
         var keyboard = root.AddComponent<MatchKeyboard>();
         keyboard.gameplay = gameplay;
         keyboard.leavePrompt = leave;

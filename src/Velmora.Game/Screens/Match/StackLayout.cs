@@ -19,8 +19,9 @@ public sealed class StackLayout : Component
     protected override void Update()
     {
         var offset = 0f;
-        foreach (var child in Node.Children)
+        for (var i = 0; i < Node.ChildCount; i++)
         {
+            var child = Node.GetChild(i);
             if (!child.ActiveSelf)
             {
                 continue;

@@ -17,33 +17,65 @@ public sealed class TurnHint : Component
             return;
         }
 
-        label.Text = Hint(gameplay, Host.Input.Navigation.KeyboardActive);
+        // The hint is made again only when what it says changes, so a frame allocates no new text.
+        var (kind, name) = What(gameplay);
+        var keyboard = Host.Input.Navigation.KeyboardActive;
+        if (kind != _kind || !ReferenceEquals(name, _name) || keyboard != _keyboard)
+        {
+            _kind = kind;
+            _name = name;
+            _keyboard = keyboard;
+            label.Text = kind switch
+            {
+                HintKind.BotPlaying => name + " is playing...",
+                HintKind.Waiting => "Waiting for " + name,
+                HintKind.Throw => name + (keyboard ? ", press Space to throw" : ", tap the dice to throw"),
+                HintKind.Move => keyboard ? "Choose a pawn with 1-4 or the arrows, then Enter" : "Tap a glowing pawn to move it",
+                _ => "",
+            };
+        }
     }
 
-    private static string Hint(OfflineGameplay gameplay, bool keyboard)
+    private HintKind _kind = (HintKind)(-1);
+    private string? _name;
+    private bool _keyboard;
+
+    private enum HintKind
+    {
+        None,
+        BotPlaying,
+        Waiting,
+        Throw,
+        Move,
+    }
+
+    private static (HintKind Kind, string? Name) What(OfflineGameplay gameplay)
     {
         if (gameplay.gameover || !gameplay._startTimer || gameplay.GetCurrentPlayer() is not { } seat)
         {
-            return "";
+            return (HintKind.None, null);
         }
 
         if (!seat.IsPlayedHere)
         {
             // A computer seat is named only once its panel shows the name it plays under.
             var name = seat.GetPlayerUiInfo()?.playerName is { Node.ActiveSelf: true, Text.Length: > 0 } shown ? shown.Text : "Opponent";
-            return seat.isBot ? name + " is playing..." : "Waiting for " + seat.myPlayer;
+            return seat.isBot ? (HintKind.BotPlaying, name) : (HintKind.Waiting, seat.myPlayer);
         }
 
         if (seat.GetPlayerUiInfo()?.diceBtn is { Interactable: true })
         {
-            return seat.myPlayer + (keyboard ? ", press Space to throw" : ", tap the dice to throw");
+            return (HintKind.Throw, seat.myPlayer);
         }
 
-        if (!seat.pawns.Any(p => p.IsTappable))
+        foreach (var pawn in seat.pawns)
         {
-            return "";
+            if (pawn.IsTappable)
+            {
+                return (HintKind.Move, null);
+            }
         }
 
-        return keyboard ? "Choose a pawn with 1-4 or the arrows, then Enter" : "Tap a glowing pawn to move it";
+        return (HintKind.None, null);
     }
 }

@@ -23,7 +23,6 @@ public static class OnlineScreens
 
         var node = root.AddChild("RoomSetupManager");
         var matchmaking = node.AddComponent<RoomSetupManager>();
-        matchmaking.refund = node.AddComponent<BackendRefund>();
         matchmaking.defaultProfilePic = pictures.defaultProfileSprite;
 
         var rooms = OnlineRoomLayout.BuildPanel(root, navigator, matchmaking);

@@ -47,10 +47,23 @@ public static class ResultScreenLayout
         }
 
         won.rankText = Text(panel.AddChild("RankLine", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 830), new Vector2(560, 44), Vector2.Half)), "", 32, color: Gold, bold: true);
-        won.prizeAmountText = Text(panel.AddChild("PrizeLine", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 876), new Vector2(560, 40), Vector2.Half)), "", 28, color: Ink);
-        won.homeButton = MenuKit.RaisedButton(panel, "HomeButton", new Vector2(0, 926), new Vector2(360, 100), MenuKit.PlayGreen, "Home", GameArt.IconHome, 40);
+        won.prizeAmountText = Text(panel.AddChild("PrizeLine", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 872), new Vector2(560, 40), Vector2.Half)), "", 28, color: Ink);
+        won.settlementText = Text(panel.AddChild("SettlementLine", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 912), new Vector2(600, 34), Vector2.Half)), "", 24, color: Muted);
+        won.homeButton = MenuKit.RaisedButton(panel, "HomeButton", new Vector2(0, 944), new Vector2(360, 96), MenuKit.PlayGreen, "Home", GameArt.IconHome, 40);
+        won.resultPanel = panel;
+        won.loader = BuildLoader(node);
         node.SetActive(false);
         return won;
+    }
+
+    /// <summary>What shows while an online match is being settled, in place of the result panel.</summary>
+    private static Node BuildLoader(Node screen)
+    {
+        var loader = screen.AddChild("Loader", n => n.Place(Vector2.Half, Vector2.Zero, new Vector2(460, 160), Vector2.Half));
+        Rounded(loader, PanelDeep, 36, Gold, 2);
+        Text(loader.AddChild("Text", n => n.Stretch(20, 0, 20, 0)), "Recording the result...", 32, color: Ink, bold: true);
+        loader.SetActive(false);
+        return loader;
     }
 
     private static WonPlayerCard BuildCard(Node panel, int place)

@@ -1,6 +1,7 @@
 using System.Security.Claims;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Velmora.Server.Api;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 
@@ -54,6 +55,18 @@ internal static partial class PaymentLinkProxyEndpoints
                 body[field] = value.DeepClone();
             }
         }
+        if (body["amount"] is not JsonValue amount || !amount.TryGetValue<long>(out var paise) || !Money.IsTopUp(paise))
+        {
+            return Error(StatusCodes.Status400BadRequest, "BAD_REQUEST_ERROR", "amount must be a whole number of rupees, 5 or more (in paise)", "amount");
+        }
+        // The client's reference id is predictable (player, amount, time), and the gateway keeps reference ids unique:
+        // another player could take it first and block the top-up. Every player's ids begin with its own id and "_"
+        // (as the wallet screen's already do, so those pass unchanged); ids are digits, so no namespace holds another.
+        if (body["reference_id"] is JsonValue reference && reference.TryGetValue<string>(out var clientReference)
+            && !clientReference.StartsWith(ReferencePrefix(playerId), StringComparison.Ordinal))
+        {
+            body["reference_id"] = ReferencePrefix(playerId) + clientReference;
+        }
         body["currency"] ??= "INR";
         body["accept_partial"] = false;
         // A fixed expiry would sooner or later lie in the past and every link would be refused; count from now.
@@ -99,6 +112,9 @@ internal static partial class PaymentLinkProxyEndpoints
         return refuse(reply) ?? Results.Text(reply.Body, "application/json", statusCode: reply.StatusCode);
     }
 
+    /// <summary>How every reference id of a player begins; the link's reply carries the whole id.</summary>
+    public static string ReferencePrefix(string playerId) => playerId + "_";
+
     private static string? OwnerOf(string linkJson)
     {
         try
@@ -121,9 +137,13 @@ internal static partial class PaymentLinkProxyEndpoints
     // the gateway's own not-found reply is replaced by the same words for that reason.
     private static IResult NoSuchLink() => Error(StatusCodes.Status400BadRequest, "BAD_REQUEST_ERROR", "The id provided does not exist");
 
-    private static IResult Error(int status, string code, string description) =>
-        Results.Text(new JsonObject { ["error"] = new JsonObject { ["code"] = code, ["description"] = description } }.ToJsonString(),
-            "application/json", statusCode: status);
+    private static IResult Error(int status, string code, string description, string? field = null)
+    {
+        var error = new JsonObject { ["code"] = code, ["description"] = description };
+        if (field is not null)
+            error["field"] = field;
+        return Results.Text(new JsonObject { ["error"] = error }.ToJsonString(), "application/json", statusCode: status);
+    }
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Payment gateway call failed: {Kind}: {Reason}")]
     private static partial void LogUnreachable(ILogger logger, string kind, string reason);

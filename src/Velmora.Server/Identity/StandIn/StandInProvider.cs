@@ -42,8 +42,8 @@ public static class StandInProvider
                 server.RegisterScopes(Scopes.Email, Scopes.Profile);
                 server.SetIdentityTokenLifetime(settings.TokenLifetime);
                 // Keys live as long as the process: tokens are redeemed within minutes, and a restart only asks the
-                // player to sign in again.
-                server.AddEphemeralEncryptionKey().AddEphemeralSigningKey();
+                // player to sign in again. One pair per process, however many servers it starts.
+                server.AddEncryptionKey(ProcessKeys.Encryption).AddSigningKey(ProcessKeys.Signing);
                 server.UseAspNetCore()
                     .EnableAuthorizationEndpointPassthrough()
                     .EnableTokenEndpointPassthrough()
@@ -55,6 +55,15 @@ public static class StandInProvider
         services.AddOptions<OpenIddictServerOptions>().Configure<IdentityIssuer>((options, issuer) => options.Issuer = issuer.Authority);
         services.AddHostedService<StandInClient>();
         return services;
+    }
+
+    private static class ProcessKeys
+    {
+        public static readonly Microsoft.IdentityModel.Tokens.RsaSecurityKey Signing = NewKey();
+        public static readonly Microsoft.IdentityModel.Tokens.RsaSecurityKey Encryption = NewKey();
+
+        private static Microsoft.IdentityModel.Tokens.RsaSecurityKey NewKey() =>
+            new(System.Security.Cryptography.RSA.Create(2048)) { KeyId = Guid.NewGuid().ToString("N") };
     }
 
     public static IEndpointRouteBuilder MapIdentityStandIn(this IEndpointRouteBuilder app)

@@ -5,8 +5,9 @@ using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Offline;
+using Velmora.Game.Screens.Match;
 
-namespace Velmora.Game.Screens.Match;
+namespace Velmora.Game.Automation;
 
 /// <summary>
 /// Sets up and starts a match on a host without the menus: for tests, the simulator and the multi-device

@@ -1,7 +1,8 @@
 using Velmora.Engine.Scene;
+using Velmora.Game.Match;
 using Velmora.Game.Rooms;
 
-namespace Velmora.Game.Match;
+namespace Velmora.Game.Automation;
 
 /// <summary>
 /// Plays the human seats of this device by itself, for the simulator and for multi-device tests: it

@@ -1,0 +1,16 @@
+using Velmora.Contracts.Rooms;
+
+namespace Velmora.Server.Rooms;
+
+/// <summary>What a room's event handler made of an event.</summary>
+/// <param name="Refusal">Null to accept; otherwise the message the sender gets, and nothing is sent.</param>
+/// <param name="Content">The content to send in place of the sender's (the sender's own when null and <paramref name="Replace"/> is false).</param>
+/// <param name="ServiceEvents">Events the service itself sends right after (actor 0), such as a throw it drew.</param>
+public sealed record RoomEventDecision(string? Refusal, bool Replace = false, WireValue? Content = null, IReadOnlyList<(byte Code, WireValue? Content)>? ServiceEvents = null)
+{
+    public static readonly RoomEventDecision Pass = new((string?)null);
+
+    public static RoomEventDecision Refuse(string message) => new(message);
+
+    public static RoomEventDecision ReplaceContent(WireValue? content) => new(null, Replace: true, Content: content);
+}

@@ -1,0 +1,96 @@
+using Microsoft.AspNetCore.Authorization;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+using Velmora.Contracts.Rooms;
+
+namespace Velmora.Server.Rooms;
+
+/// <summary>
+/// The room service's hub. It knows the caller only by the bearer token's player (and the stored
+/// display name), hands every request to the room host and turns refusals into hub errors; the
+/// host sends the steps. The connection's own state (lobby membership, throttle) lives in its items.
+/// </summary>
+[Authorize]
+public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServiceOptions> options, PlayerNames names) : Hub<IRoomHubClient>, IRoomHub
+{
+    private const string NickKey = "nick";
+    private const string LobbyKey = "lobby";
+
+    public override async Task OnConnectedAsync()
+    {
+        Context.Items[NickKey] = await names.NameOfAsync(Context.UserIdentifier!, Context.ConnectionAborted);
+        await base.OnConnectedAsync();
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        await host.DisconnectedAsync(Caller);
+        await base.OnDisconnectedAsync(exception);
+    }
+
+    public async Task<Welcome> Hello() =>
+        new(Caller.UserId, Caller.NickName, clock.Now, options.Value.PlayerTimeToLive.TotalSeconds, await host.SeatOfAsync(Caller.UserId));
+
+    public async Task<RoomListing[]> JoinLobby()
+    {
+        Context.Items[LobbyKey] = true;
+        if (await host.SeatOfAsync(Caller.UserId) is null)
+            await Groups.AddToGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
+        return await host.ListAsync();
+    }
+
+    public async Task<JoinReply> JoinRandom(WireEntry[] expected, CreateRoomRequest? createIfNone) =>
+        await JoinedAsync(await host.JoinRandomAsync(Caller, expected ?? [], createIfNone));
+
+    public async Task<JoinReply> CreateRoom(CreateRoomRequest request) => await JoinedAsync(await host.CreateAsync(Caller, request));
+
+    public async Task<JoinReply> JoinRoom(string name) => await JoinedAsync(await host.JoinAsync(Caller, name));
+
+    public async Task<long> LeaveRoom()
+    {
+        var left = Check(await host.LeaveAsync(Caller));
+        if (Context.Items.ContainsKey(LobbyKey))
+        {
+            await Groups.AddToGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
+            await Clients.Caller.RoomList(await host.ListAsync());
+        }
+
+        return LastStep(left);
+    }
+
+    public async Task<long> SetAccess(bool isOpen, bool isVisible) => LastStep(Check(await host.SetAccessAsync(Caller, isOpen, isVisible)));
+
+    public async Task<long> SetProperties(WireEntry[] changes) => LastStep(Check(await host.SetPropertiesAsync(Caller, changes ?? [])));
+
+    public async Task<long> RaiseEvent(byte code, WireValue? content) => Check(await host.RaiseAsync(Caller, code, content)).Sequence;
+
+    public async Task<long> RequestSceneLoad(string scene) => LastStep(Check(await host.RequestSceneLoadAsync(Caller, scene)));
+
+    public Task<RoomStep[]> Tail(long after) => host.TailAsync(Caller, after);
+
+    public async Task<ResumeReply> Resume(string room, long after)
+    {
+        var outcome = await host.ResumeAsync(Caller, room, after);
+        if (!outcome.Ok)
+            return new ResumeReply([], null, outcome.Error);
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
+        return new ResumeReply([.. outcome.Missed], outcome.Snapshot, null);
+    }
+
+    public Task<double> Time() => Task.FromResult(clock.Now);
+
+    private RoomCaller Caller => new(Context.UserIdentifier!, Context.Items[NickKey] as string ?? "", Context.ConnectionId);
+
+    private static long LastStep(RoomOutcome outcome) => outcome.Steps.Count == 0 ? 0 : outcome.Steps[^1].Sequence;
+
+    private static RoomOutcome Check(RoomOutcome outcome) =>
+        outcome.Ok ? outcome : throw new HubException(outcome.Error);
+
+    private async Task<JoinReply> JoinedAsync(RoomOutcome outcome)
+    {
+        if (!outcome.Ok)
+            return JoinReply.Refused(outcome.Error!);
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
+        return new JoinReply(outcome.Snapshot, outcome.Created, null);
+    }
+}

@@ -1,0 +1,47 @@
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Velmora.Contracts.Chat;
+using Velmora.Contracts.Rooms;
+using Velmora.Server.Chat;
+
+namespace Velmora.Server.Rooms;
+
+public static class RoomServiceExtensions
+{
+    /// <summary>The room and chat hubs with the in-memory room host; a caller may register another <see cref="IRoomHost"/> first.</summary>
+    public static IServiceCollection AddVelmoraRooms(this IServiceCollection services, IConfiguration configuration)
+    {
+        services.Configure<RoomServiceOptions>(configuration.GetSection(RoomServiceOptions.Section));
+        var settings = configuration.GetSection(RoomServiceOptions.Section).Get<RoomServiceOptions>() ?? new RoomServiceOptions();
+        services.AddSignalR(hub =>
+        {
+            hub.AddFilter<CallThrottle>();
+            hub.MaximumReceiveMessageSize = settings.MaximumReceiveMessageSize;
+        });
+        services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>()));
+        services.TryAddSingleton<CallThrottle>();
+        services.TryAddSingleton<PlayerNames>();
+        services.TryAddSingleton<LobbyPublisher>();
+        services.TryAddSingleton<IRoomSender, HubRoomSender>();
+        services.TryAddSingleton<IRoomEventHandlerFactory, KnownEventsHandler>();
+        services.TryAddSingleton<IRoomHost, InMemoryRoomHost>();
+        services.TryAddSingleton<ChatPresence>();
+        return services;
+    }
+
+    /// <summary>Lets hub requests carry the bearer token in the query (browsers cannot set WebSocket headers); goes before authentication.</summary>
+    public static WebApplication UseHubAccessToken(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.UseMiddleware<HubAccessToken>();
+        return app;
+    }
+
+    public static WebApplication MapVelmoraRooms(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.MapHub<RoomHub>(IRoomHub.Path);
+        app.MapHub<ChatHub>(IChatHub.Path);
+        return app;
+    }
+}

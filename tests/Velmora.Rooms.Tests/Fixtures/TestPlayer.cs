@@ -1,0 +1,3 @@
+namespace Velmora.Rooms.Tests.Fixtures;
+
+public sealed record TestPlayer(string UserId, string Name, string Token);

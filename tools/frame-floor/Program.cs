@@ -70,25 +70,25 @@ public static class Program
         return 0;
     }
 
-    /// <summary>280 shapes: 64 board squares, 100 small discs and rings, 40 rounded panels, 60 outlines, 16 sprites.</summary>
+    /// <summary>280 shapes of the match screen's sizes: 64 squares, 50 discs with 50 rings, 40 rounded panels, 60 outlines, 16 sprites.</summary>
     private static void DrawShapes(Texture2D sprite, int frame)
     {
         var wobble = (frame % 60) / 60f;
         for (var i = 0; i < 64; i++)
         {
-            Raylib.DrawRectangle(8 + ((i % 8) * 88), 300 + ((i / 8) * 88), 84, 84, new Color(240, 240, 236, 255));
+            Raylib.DrawRectangle(8 + ((i % 8) * 88), 300 + ((i / 8) * 88), 44, 44, new Color(240, 240, 236, 255));
         }
 
         for (var i = 0; i < 50; i++)
         {
             var at = new Vector2(40 + ((i % 10) * 70) + wobble, 320 + ((i / 10) * 130));
-            Raylib.DrawCircleV(at, 22, new Color(220, 60, 70, 255));
-            Raylib.DrawRing(at, 14, 18, 0, 360, 36, Color.White);
+            Raylib.DrawCircleV(at, 20, new Color(220, 60, 70, 255));
+            Raylib.DrawRing(at, 12, 16, 0, 360, 36, Color.White);
         }
 
         for (var i = 0; i < 40; i++)
         {
-            var r = new Rectangle(10 + ((i % 4) * 176), 20 + ((i / 4) * 120), 168, 110);
+            var r = new Rectangle(10 + ((i % 4) * 176), 20 + ((i / 4) * 120), 160, 40);
             Raylib.DrawRectangleRounded(r, 0.3f, 0, new Color(26, 22, 70, 225));
         }
 

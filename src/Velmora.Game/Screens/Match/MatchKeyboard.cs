@@ -63,7 +63,7 @@ public sealed class MatchKeyboard : Component
             {
                 dice.Click();
             }
-            else if (input.Navigation.KeyboardActive && input.Selected is null)
+            else if (input.Selected is null && input.Navigation.KeyboardActive)
             {
                 input.Navigation.Select(dice);
             }
@@ -71,10 +71,16 @@ public sealed class MatchKeyboard : Component
             return;
         }
 
+        // A player at the mouse needs none of what follows; it looks through the pawns every frame.
+        if (!input.Navigation.KeyboardActive)
+        {
+            return;
+        }
+
         var options = OpenChooserOptions(seat);
         if (options.Count > 0)
         {
-            if (input.Navigation.KeyboardActive && !options.Contains(input.Selected as Button))
+            if (!options.Contains(input.Selected as Button))
             {
                 input.Navigation.Select(options[0]);
             }
@@ -98,7 +104,7 @@ public sealed class MatchKeyboard : Component
         }
 
         var onPawn = movable.Any(p => ReferenceEquals(p._selectionButton, input.Selected));
-        if (!onPawn && (input.Navigation.KeyboardActive || input.WasPressed(Key.Space) || input.WasPressed(Key.Enter)))
+        if (!onPawn)
         {
             input.Navigation.Select(movable[0]._selectionButton);
         }

@@ -1,3 +1,4 @@
+using Velmora.Game.Match;
 using Velmora.Rules;
 
 namespace Velmora.Sim;
@@ -10,12 +11,13 @@ namespace Velmora.Sim;
 /// </summary>
 public static class RulesMatch
 {
+    // The game's own waits, so that game time on the rules core runs as on the screen.
     private const double Frame = 1.0 / 60;
-    private const double StepSeconds = 0.23;
-    private const double RollSeconds = 0.5;
-    private const double NoMoveSeconds = 0.5;
-    private const double TurnSwitchSeconds = 1;
-    private const double TurnTimerSeconds = 10;
+    private const double StepSeconds = (2 * PawnController.StepScaleSeconds) + PawnController.StepMoveSeconds;
+    private const double RollSeconds = OfflinePlayerController.DiceRollSeconds;
+    private const double NoMoveSeconds = OfflinePlayerController.NoMoveSeconds;
+    private const double TurnSwitchSeconds = OfflinePlayerController.TurnSwitchSeconds;
+    private const double TurnTimerSeconds = Velmora.Game.Core.AppConstants.TimeForMoveTimer;
     private const int BotWinLogic = 4;
 
     public static MatchRecord Play(SimOptions options, int index)

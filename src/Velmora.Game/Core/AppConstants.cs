@@ -1,3 +1,5 @@
+using Velmora.Rules;
+
 namespace Velmora.Game.Core;
 
 /// <summary>Fixed names and numbers shared by several screens.</summary>
@@ -28,9 +30,9 @@ public static class AppConstants
     public const int GuestLoginCoinValue = 5000;
     public const int FacebookLoginCoinValue = 20000;
 
-    // How attractive a destination cell is to a pawn; bots move to the highest.
-    public const int CellValueWhenEmpty = 10;
-    public const int CellValueWhenCanKillEnemyPawn = 40;
-    public const int CellValueWhenAtProtectedPlace = 20;
-    public const int CellValueWhenItsHome = 30;
+    // How attractive a destination cell is to a pawn; bots move to the highest. The rules own the values.
+    public const int CellValueWhenEmpty = MatchRules.CellValueWhenEmpty;
+    public const int CellValueWhenCanKillEnemyPawn = MatchRules.CellValueWhenCanKillEnemyPawn;
+    public const int CellValueWhenAtProtectedPlace = MatchRules.CellValueWhenAtProtectedPlace;
+    public const int CellValueWhenItsHome = MatchRules.CellValueWhenItsHome;
 }

@@ -38,29 +38,9 @@ public sealed class TempGameManager : Component
         return made;
     }
 
-    protected override void Awake()
-    {
-        var existing = Host.Find<TempGameManager>();
-        if (existing is not null && !ReferenceEquals(existing, this) && !existing.IsDestroyed)
-        {
-            DestroySelf();
-            return;
-        }
+    protected override void Awake() => KeptInstance.Claim(this);
 
-        Host.Set(this);
-        if (!Node.IsDescendantOf(Host.Scenes.PersistentRoot))
-        {
-            Host.Scenes.KeepAcrossScenes(Node);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Node.Host?.Find<TempGameManager>(), this))
-        {
-            Node.Host?.Set<TempGameManager>(null);
-        }
-    }
+    protected override void OnDestroy() => KeptInstance.Release(this);
 
     /// <summary>Replaces the current screen by the screen of that name, on this device only.</summary>
     public void LoadSceneBasedOnAddedIndex(string scenename) => Host.Scenes.Load(scenename);

@@ -113,13 +113,16 @@ public sealed partial class OfflineGameplay
     {
         var boardSeats = OfflinePlayerControllers.ToList();
         var count = Math.Min(list.Count, boardSeats.Count);
-        var spacing = count == 2 && boardSeats.Count == 4 ? 2 : 1;
-        var mine = Math.Max(0, _myIndex) * spacing;
         var seated = new SortedDictionary<int, (OfflinePlayerController Seat, NumberOfPlayersAndIsBot Entry)>();
-        for (var k = 0; k < count; k++)
+        if (count >= 2 && boardSeats.Count == StandardBoard.Seats)
         {
-            var board = ((k * spacing) - mine + boardSeats.Count) % boardSeats.Count;
-            seated[board] = (boardSeats[board], list[k]);
+            // The rules seat the sorted list around the board from this device's player on.
+            var places = SeatSpec.Around(list.Take(count).Select(e => (e.userId, e.isBot)), LocalUserId);
+            for (var k = 0; k < count; k++)
+            {
+                var board = places[k].BoardSeat;
+                seated[board] = (boardSeats[board], list[k]);
+            }
         }
 
         OfflinePlayerControllers = seated.Values.Select(v => v.Seat).ToList();

@@ -23,7 +23,7 @@ public sealed class OfflinePlayerController : Component
     public const float DiceRollSeconds = 0.5f;
     public const float NoMoveSeconds = 0.5f;
     public const float TurnSwitchSeconds = 1f;
-    public const int ChancesAtStart = 3;
+    public const int ChancesAtStart = SeatRules.ChancesAtStart;
 
     public Func<OfflinePlayerController, bool>? playerWonCallback;
     public PlayerInfoUIController? playerInfoUIController;

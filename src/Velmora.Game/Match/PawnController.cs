@@ -78,7 +78,10 @@ public sealed class PawnController : Component
 
     public CellManager[] Path => path;
 
-    private OfflineGameplay? Gameplay => Node.Host?.Find<OfflineGameplay>();
+    // Looking the controller up walks to the root of the scene; a pawn asks every frame, so it keeps it.
+    private OfflineGameplay? Gameplay => _gameplay is { IsDestroyed: false } g ? g : (_gameplay = Node.Host?.Find<OfflineGameplay>());
+
+    private OfflineGameplay? _gameplay;
 
     private Vector3 BoardScale => Gameplay?.whenInsideTheBoard ?? BoardScales.Default.whenInsideTheBoard;
 

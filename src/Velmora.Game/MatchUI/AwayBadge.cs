@@ -35,8 +35,15 @@ public sealed class AwayBadge : Component
             return false;
         }
 
-        return client.Players.FirstOrDefault(p => p.UserId == seat._userId) is { } player
-            && player.ActorNumber != client.LocalPlayer?.ActorNumber
-            && presence.IsAway(player.ActorNumber);
+        // A plain loop: a lambda over the seat would allocate a closure every frame.
+        foreach (var player in client.Players)
+        {
+            if (player.UserId == seat._userId)
+            {
+                return player.ActorNumber != client.LocalPlayer?.ActorNumber && presence.IsAway(player.ActorNumber);
+            }
+        }
+
+        return false;
     }
 }

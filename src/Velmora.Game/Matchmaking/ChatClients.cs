@@ -1,8 +1,14 @@
 using Velmora.Engine.Hosting;
+using Velmora.Game.Core;
+using Velmora.Game.Rooms;
+using Velmora.Game.Rooms.Online;
 
 namespace Velmora.Game.Matchmaking;
 
-/// <summary>Where a device finds how to reach the chat service. A device that was given none has no chat.</summary>
+/// <summary>
+/// Where a device finds how to reach the chat service: the factory it was given, or else, on a device
+/// that plays online, the chat hub of the same server with the same bearer token. Offline, no chat.
+/// </summary>
 public static class ChatClients
 {
     public static void Use(EngineHost host, Func<IChatClient> factory)
@@ -15,7 +21,18 @@ public static class ChatClients
     public static Func<IChatClient>? Factory(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Find<Holder>()?.Make;
+        if (host.Find<Holder>() is { } given)
+        {
+            return given.Make;
+        }
+
+        if (Multiplayer.For(host) is not SignalRMultiplayerClient)
+        {
+            return null;
+        }
+
+        var server = new Uri(GameManager.For(host).adminurl.TrimEnd('/') + "/");
+        return () => new SignalRChatClient(server, () => host.Platform.Preferences.GetString(PreferenceKeys.Token));
     }
 
     private sealed record Holder(Func<IChatClient> Make);

@@ -35,29 +35,11 @@ public sealed class ChatInviteManager : Component
     /// <summary>Raised when a friend's status changes (user id, status).</summary>
     public event Action<string, int>? FriendStatusChanged;
 
-    protected override void Awake()
-    {
-        var existing = Host.Find<ChatInviteManager>();
-        if (existing is not null && !ReferenceEquals(existing, this) && !existing.IsDestroyed)
-        {
-            DestroySelf();
-            return;
-        }
-
-        Host.Set(this);
-        if (!Node.IsDescendantOf(Host.Scenes.PersistentRoot))
-        {
-            Host.Scenes.KeepAcrossScenes(Node);
-        }
-    }
+    protected override void Awake() => KeptInstance.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Node.Host?.Find<ChatInviteManager>(), this))
-        {
-            Node.Host?.Set<ChatInviteManager>(null);
-        }
-
+        KeptInstance.Release(this);
         Unfollow();
     }
 

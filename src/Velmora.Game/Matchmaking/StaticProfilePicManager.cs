@@ -1,6 +1,7 @@
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
+using Velmora.Game.Core;
 
 namespace Velmora.Game.Matchmaking;
 
@@ -20,27 +21,7 @@ public sealed class StaticProfilePicManager : Component
     /// <summary>The stock avatars; a seat's profilePicIndex indexes them.</summary>
     public Sprite[] staticProfilePics = [];
 
-    protected override void Awake()
-    {
-        var existing = Host.Find<StaticProfilePicManager>();
-        if (existing is not null && !ReferenceEquals(existing, this) && !existing.IsDestroyed)
-        {
-            DestroySelf();
-            return;
-        }
+    protected override void Awake() => KeptInstance.Claim(this);
 
-        Host.Set(this);
-        if (!Node.IsDescendantOf(Host.Scenes.PersistentRoot))
-        {
-            Host.Scenes.KeepAcrossScenes(Node);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Node.Host?.Find<StaticProfilePicManager>(), this))
-        {
-            Node.Host?.Set<StaticProfilePicManager>(null);
-        }
-    }
+    protected override void OnDestroy() => KeptInstance.Release(this);
 }

@@ -33,11 +33,24 @@ public sealed class Xdotool(string display, Letterbox box)
     /// A quick click: the move, the press and the release reach the window at once, inside one of its
     /// frames, as a touchpad tap or a fast hand does.
     /// </summary>
-    public void Click(Vector2 canvasPoint)
+    /// <param name="hold">Seconds the button stays down; 0 presses and releases at once.</param>
+    /// <param name="after">Seconds left for the frame that answers the click.</param>
+    public void Click(Vector2 canvasPoint, double hold = 0, double after = 0.1)
     {
         var p = box.ToWindow(canvasPoint);
-        Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "click", "1", "sleep", "0.1");
+        if (hold <= 0)
+        {
+            Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "click", "1", "sleep", Seconds(after));
+            return;
+        }
+
+        Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "sleep", "0.15", "mousedown", "1", "sleep", Seconds(hold), "mouseup", "1", "sleep", Seconds(after));
     }
+
+    private static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>Types text into the focused window, a key at a time.</summary>
+    public void Type(string text) => Run("type", "--delay", "120", text);
 
     /// <summary>The game window's size in pixels.</summary>
     public (int Width, int Height) WindowSize()

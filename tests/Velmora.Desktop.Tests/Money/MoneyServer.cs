@@ -92,6 +92,44 @@ public sealed class MoneyServer : IAsyncDisposable
             Number(details.GetProperty("bonus_wallet").GetProperty("current_amount")));
     }
 
+    /// <summary>A top-up made as the wallet screen makes it, paid on the sandbox's page: link, payment, credit.</summary>
+    public async Task TopUpAsync(string token, string playerId, int rupees)
+    {
+        var reference = $"{playerId}_{rupees}_{Guid.NewGuid():N}";
+        using var create = new HttpRequestMessage(HttpMethod.Post, "api/payments/links")
+        {
+            Content = JsonContent.Create(new
+            {
+                amount = rupees * 100, currency = "INR", accept_partial = false, reference_id = reference,
+                description = playerId + "_" + rupees + "_purchase",
+                customer = new { name = "Player", contact = "9876543210", email = "player@example.com" },
+            }),
+        };
+        create.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var created = await Http.SendAsync(create);
+        var link = await created.Content.ReadFromJsonAsync<JsonElement>();
+        using var paid = await Http.PostAsync(new Uri(link.GetProperty("short_url").GetString()!).PathAndQuery.TrimStart('/'),
+            new FormUrlEncodedContent([new("method", "upi"), new("vpa", "payer@okbank")]));
+        paid.EnsureSuccessStatusCode();
+        var credit = await PostAsPlayerAsync(token, "/api/wallet/load/amount", ("player_id", playerId), ("loaded_amount", rupees.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("use_of", "top-up"), ("notes", "top-up Ref-id: " + reference), ("wallet_type", "play_balance"));
+        Assert.Equal("Success", credit.GetProperty("status").GetString());
+    }
+
+    /// <summary>Winnings the way a player earns them: a duel entered, its time come, its prize claimed.</summary>
+    public async Task WinDuelAsync(string token, string playerId, decimal bet, decimal prize)
+    {
+        var id = await CreateDuelAsync("Seed Duel " + playerId, bet, prize, TimeSpan.FromSeconds(20));
+        string Text(decimal d) => d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var registered = await PostAsPlayerAsync(token, "/api/tournament/registration", ("tournament_id", id), ("player_id", playerId),
+            ("bonus_amount", ""), ("play_amount", Text(bet)), ("use_of", "register"), ("notes", "debited for Seed Duel registration"), ("players", "2"));
+        Assert.Equal("Success", registered.GetProperty("status").GetString());
+        Clock.Advance(TimeSpan.FromSeconds(25));
+        var won = await PostAsPlayerAsync(token, "/api/wallet/load/amount", ("player_id", playerId), ("loaded_amount", Text(prize)),
+            ("after_match", "yes"), ("use_of", "winning"), ("game_status", "win"), ("two_win", "1"), ("notes", "win in Seed Duel"), ("wallet_type", "winning_balance"));
+        Assert.Equal("Success", won.GetProperty("status").GetString());
+    }
+
     public async Task<JsonElement> AdminAsync(HttpMethod method, string path, object? body = null)
     {
         using var request = new HttpRequestMessage(method, path.TrimStart('/'));

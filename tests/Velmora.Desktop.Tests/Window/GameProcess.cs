@@ -108,15 +108,20 @@ public static class GameProcess
         return Finish(game);
     }
 
-    public static Running Start(string display, params string[] args) => StartIn(display, null, args);
+    public static Running Start(string display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
-    /// <summary>
-    /// Starts the game with <paramref name="dataHome"/> as the user's data folder (preferences, window
-    /// size, the built-in server's database); null gives it a fresh one, so runs never share state.
-    /// An empty <paramref name="display"/> starts it with no display at all.
-    /// </summary>
-    public static Running StartIn(string display, string? dataHome, params string[] args)
+    /// <summary>Starts the game with <paramref name="dataHome"/> as the user's data folder (preferences, window size, the built-in server's database).</summary>
+    public static Running StartIn(string display, string dataHome, params string[] args) =>
+        Start(display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome }, args);
+
+    /// <param name="environment">
+    /// More environment variables for the game (settings, data folder, browser). Without XDG_DATA_HOME
+    /// the game gets a fresh data folder, so runs never share preferences. An empty
+    /// <paramref name="display"/> starts it with no display at all.
+    /// </param>
+    public static Running Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var dir = Path.Combine(AppContext.BaseDirectory, "game");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -143,10 +148,19 @@ public static class GameProcess
             start.Environment["DISPLAY"] = display;
         }
 
-        var ownHome = dataHome is null;
-        dataHome ??= Directory.CreateTempSubdirectory("velmora-data-").FullName;
-        start.Environment["XDG_DATA_HOME"] = dataHome;
-        return new Running(start, ownHome ? dataHome : null);
+        string? ownHome = null;
+        if (!environment.ContainsKey("XDG_DATA_HOME"))
+        {
+            ownHome = Directory.CreateTempSubdirectory("velmora-data-").FullName;
+            start.Environment["XDG_DATA_HOME"] = ownHome;
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        return new Running(start, ownHome);
     }
 
     public static Result Finish(Running game)

@@ -6,7 +6,7 @@ namespace Velmora.Game.Tests.Matchmaking;
 public class PrivateRoomTests
 {
     /// <summary>Creates a private room for <paramref name="players"/> on device 0 and lets the others type its code.</summary>
-    private static string CreateAndJoin(MatchmakingFixture f, int players, int joiners, SelectedGameMode mode = SelectedGameMode.Classic)
+    private static string CreateAndJoin(LoopbackMatchmaking f, int players, int joiners, SelectedGameMode mode = SelectedGameMode.Classic)
     {
         f.Choose(0, players, mode);
         using (f.Host(0).Enter())
@@ -37,7 +37,7 @@ public class PrivateRoomTests
     [InlineData(new[] { 0, 0, 0, 0, 0, 0 }, "000000")]
     public void A_room_code_is_six_digits_and_may_start_with_zero(int[] draws, string code)
     {
-        var f = new MatchmakingFixture(1, _ => new ScriptedRandom().Then(draws));
+        var f = new LoopbackMatchmaking(1, _ => new ScriptedRandom().Then(draws));
         f.Choose(0, 2);
         using (f.Host(0).Enter())
         {
@@ -55,7 +55,7 @@ public class PrivateRoomTests
     [Fact]
     public void A_taken_code_is_drawn_again()
     {
-        var f = new MatchmakingFixture(2, _ => new ScriptedRandom().Then(1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5, 6, 6, 5, 4, 3, 2, 1));
+        var f = new LoopbackMatchmaking(2, _ => new ScriptedRandom().Then(1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5, 6, 6, 5, 4, 3, 2, 1));
         foreach (var d in new[] { 0, 1 })
         {
             f.Choose(d, 2);
@@ -76,7 +76,7 @@ public class PrivateRoomTests
     [Fact]
     public void The_creator_starts_a_full_room_and_every_device_seats_the_players_by_name()
     {
-        var f = new MatchmakingFixture(3, nickNames: ["Zoe", "amit", "Bilal"]);
+        var f = new LoopbackMatchmaking(3, nickNames: ["Zoe", "amit", "Bilal"]);
         CreateAndJoin(f, players: 3, joiners: 1, mode: SelectedGameMode.Raid);
 
         Assert.Equal("amit - -", f.LobbyNames(0));
@@ -123,7 +123,7 @@ public class PrivateRoomTests
     [Fact]
     public void A_two_player_lobby_shows_one_frame_and_clears_the_slot_of_a_friend_who_leaves()
     {
-        var f = new MatchmakingFixture(2);
+        var f = new LoopbackMatchmaking(2);
         CreateAndJoin(f, players: 2, joiners: 1);
 
         Assert.Equal([true, false, false], f.Lobby(0).playerAvatar.Select(a => a.ActiveSelf));
@@ -145,7 +145,7 @@ public class PrivateRoomTests
     [Fact]
     public void When_the_creator_leaves_the_others_leave_one_after_another()
     {
-        var f = new MatchmakingFixture(3);
+        var f = new LoopbackMatchmaking(3);
         CreateAndJoin(f, players: 3, joiners: 2);
         Assert.Equal(3, f.Client(0).Players.Count);
 
@@ -163,7 +163,7 @@ public class PrivateRoomTests
     [Fact]
     public void A_wrong_code_shows_no_lobby()
     {
-        var f = new MatchmakingFixture(1);
+        var f = new LoopbackMatchmaking(1);
         f.Choose(0, 2);
         using (f.Host(0).Enter())
         {
@@ -180,7 +180,7 @@ public class PrivateRoomTests
     [Fact]
     public void Sharing_the_code_puts_the_invitation_text_on_the_clipboard()
     {
-        var f = new MatchmakingFixture(1, _ => new ScriptedRandom().Then(0, 1, 2, 3, 4, 5));
+        var f = new LoopbackMatchmaking(1, _ => new ScriptedRandom().Then(0, 1, 2, 3, 4, 5));
         CreateAndJoin(f, players: 2, joiners: 0);
         var shared = new List<Velmora.Engine.Platform.ShareOutcome>();
         f.Manager(0).JoinCodeShared += shared.Add;
@@ -190,7 +190,7 @@ public class PrivateRoomTests
         }
 
         f.Run(0.1f);
-        var share = Assert.Single(f.Platform(0).Launcher.Shared);
+        var share = Assert.Single(((Velmora.Engine.Platform.HeadlessLauncher)f.Host(0).Platform.Launcher).Shared);
         Assert.Equal(("Hey Play with me on Velmora", "Install app from https://velmora.test/012345"), (share.Subject, share.Text));
         Assert.Single(shared);
     }

@@ -91,4 +91,70 @@ public class OnlineScreensTests
         Assert.False(f.Shown(0, WaitingScreenLayout.PanelName));
         Assert.True(f.Shown(0, OnlineRoomLayout.PanelName));
     }
+
+    /// <summary>Tab until the widget on the named node is selected (a bounded walk), then Enter.</summary>
+    private static void KeyTo(OnlineScreensFixture f, int device, string name)
+    {
+        var target = f.Find(device, name);
+        var input = f.Host(device).Input;
+        for (var i = 0; i < 40 && !IsOn(input.Navigation.Selected, target); i++)
+        {
+            input.Enqueue(InputEvent.KeyPress(Key.Tab));
+            f.Run(1f / 30);
+        }
+
+        Assert.True(IsOn(input.Navigation.Selected, target), "the keyboard never reached " + name);
+        input.Enqueue(InputEvent.KeyPress(Key.Enter));
+        f.Run(0.1f);
+    }
+
+    private static bool IsOn(Velmora.Engine.Scene.Component? selected, Velmora.Engine.Scene.Node node) =>
+        selected is not null && (selected.Node == node || selected.Node.Parent == node);
+
+    [Fact]
+    public void A_friend_types_the_code_and_joins_with_the_keyboard_alone()
+    {
+        var f = new OnlineScreensFixture(2);
+        f.OpenRooms(0);
+        f.Tap(0, "PlayWithFriends");
+        f.Run(0.1f);
+        f.Tap(0, "CreateRoom");
+        f.Run(0.3f);
+        var code = GameManager.For(f.Host(0)).PrivateRoomName;
+        Assert.Equal(6, code.Length);
+
+        f.OpenRooms(1);
+        KeyTo(f, 1, "PlayWithFriends");
+        KeyTo(f, 1, "RoomIdInput");
+        foreach (var c in code)
+        {
+            f.Host(1).Input.Enqueue(InputEvent.Char(c));
+        }
+
+        f.Host(1).Input.Enqueue(InputEvent.KeyPress(Key.Enter));
+        f.Run(0.1f);
+        KeyTo(f, 1, "JoinRoom");
+        f.Run(0.3f);
+
+        Assert.Equal(code, f.Client(1).CurrentRoom?.Name);
+        Assert.True(f.Shown(1, "PrivateLobby"));
+        Assert.Equal("Nick1", f.Text(1, "PrivateLobby/Friend1/Name"));
+        Assert.True(f.Shown(0, "PrivateLobby/Play"));
+        Assert.False(f.Shown(1, "PrivateLobby/Play"));
+    }
+
+    [Fact]
+    public void An_entry_chosen_with_the_keyboard_starts_the_search_and_Enter_on_Leave_stops_it()
+    {
+        var f = new OnlineScreensFixture(1);
+        f.OpenRooms(0);
+        KeyTo(f, 0, "Entry50");
+        Assert.True(f.Shown(0, WaitingScreenLayout.PanelName));
+        Assert.Equal(50f, TempGameManager.For(f.Host(0)).betAmount);
+        Assert.True(f.Client(0).InRoom);
+
+        KeyTo(f, 0, "Leave");
+        Assert.False(f.Shown(0, WaitingScreenLayout.PanelName));
+        Assert.False(f.Client(0).InRoom);
+    }
 }

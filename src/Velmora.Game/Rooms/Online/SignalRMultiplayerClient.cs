@@ -14,7 +14,7 @@ namespace Velmora.Game.Rooms.Online;
 /// heard twice is applied once). A dropped connection reconnects by itself with backoff, takes the
 /// kept seat back and gets what it missed; requests made meanwhile wait and go out in order after.
 /// </summary>
-public sealed class SignalRMultiplayerClient : IMultiplayerClient, IAsyncDisposable
+public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence, IAsyncDisposable
 {
     private static readonly IReadOnlyDictionary<string, object> NoProperties = new Dictionary<string, object>();
 

@@ -56,6 +56,33 @@ public static class OnlineKit
         return picture;
     }
 
+    /// <summary>A dark rounded box to type into, with a dim placeholder.</summary>
+    public static InputField InputBox(Node parent, string name, Vector2 position, Vector2 size, string placeholder, float fontSize, TextAlign align)
+    {
+        var box = parent.AddChild(name, n => n.Place(TopCentre, position, size));
+        var face = box.AddComponent<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.CornerRadius = 22;
+        face.Color = Color.Hex("#1B1846");
+        face.OutlineColor = OpenEdge;
+        face.OutlineWidth = 3;
+        var input = box.AddComponent<InputField>();
+        input.TextLabel = BoxText(box.AddChild("Text", n => n.Stretch(14, 0, 14, 0)), fontSize, align, Color.White);
+        input.Placeholder = BoxText(box.AddChild("Placeholder", n => n.Stretch(14, 0, 14, 0)), fontSize, align, new Color(255, 255, 255, 75));
+        input.Placeholder.Text = placeholder;
+        return input;
+    }
+
+    private static Label BoxText(Node node, float fontSize, TextAlign align, Color color)
+    {
+        var label = node.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Color = color;
+        label.Align = align;
+        return label;
+    }
+
     public static Label Line(Node parent, string name, float top, float width, string text, float fontSize, Color color, bool bold = false) =>
         MenuKit.Text(parent, name, top, new Vector2(width, fontSize * 1.5f), text, fontSize, color, bold);
 

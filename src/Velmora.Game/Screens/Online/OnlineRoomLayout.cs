@@ -73,32 +73,13 @@ public static class OnlineRoomLayout
         create.OnClick.AddListener(matchmaking.OnClick_CreatePrivateRoom);
 
         MenuKit.Text(section, "JoinCaption", 170, new Vector2(560, 44), "Got a code? Join your friend", 30, MenuKit.Muted);
-        var box = section.AddChild("RoomIdInput", n => n.Place(new Vector2(0.5f, 0), new Vector2(-90, 230), new Vector2(300, 100)));
-        var boxFace = box.AddComponent<Image>();
-        boxFace.Shape = ImageShape.RoundedRectangle;
-        boxFace.CornerRadius = 24;
-        boxFace.Color = Color.Hex("#1B1846");
-        boxFace.OutlineColor = OnlineKit.OpenEdge;
-        boxFace.OutlineWidth = 3;
-        var input = box.AddComponent<InputField>();
+        var input = OnlineKit.InputBox(section, "RoomIdInput", new Vector2(-90, 230), new Vector2(300, 100), "000000", 52, TextAlign.Center);
         input.CharacterLimit = 6;
         input.ContentType = InputContentType.IntegerNumber;
-        input.TextLabel = CodeLabel(box.AddChild("Text", n => n.Stretch(12, 0, 12, 0)), "", Color.White);
-        input.Placeholder = CodeLabel(box.AddChild("Placeholder", n => n.Stretch(12, 0, 12, 0)), "000000", new Color(255, 255, 255, 70));
         matchmaking.roomIdInput = input;
 
         var join = MenuKit.RaisedButton(section, "JoinRoom", new Vector2(170, 230), new Vector2(180, 100), MenuKit.Violet, "Join", fontSize: 40);
         join.OnClick.AddListener(matchmaking.JoinPlayerPrivateRoom);
         return section;
-    }
-
-    private static Label CodeLabel(Node node, string text, Color color)
-    {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = 52;
-        label.Bold = true;
-        label.Color = color;
-        return label;
     }
 }

@@ -104,31 +104,11 @@ public static class PrivateLobbyLayout
     private static void BuildInvite(Node card, LobbyView view)
     {
         MenuKit.Text(card, "InviteCaption", 664, new Vector2(560, 36), "Invite a friend by player id", 26, MenuKit.Muted);
-        var box = card.AddChild("FriendIdInput", n => n.Place(new Vector2(0.5f, 0), new Vector2(-90, 706), new Vector2(300, 76)));
-        var face = box.AddComponent<Image>();
-        face.Shape = ImageShape.RoundedRectangle;
-        face.CornerRadius = 22;
-        face.Color = Color.Hex("#1B1846");
-        face.OutlineColor = OnlineKit.OpenEdge;
-        face.OutlineWidth = 3;
-        var input = box.AddComponent<InputField>();
+        var input = OnlineKit.InputBox(card, "FriendIdInput", new Vector2(-90, 706), new Vector2(300, 76), "Player id", 32, TextAlign.Left);
         input.CharacterLimit = 32;
-        input.TextLabel = Line(box.AddChild("Text", n => n.Stretch(14, 0, 14, 0)), "", Color.White);
-        input.Placeholder = Line(box.AddChild("Placeholder", n => n.Stretch(14, 0, 14, 0)), "Player id", new Color(255, 255, 255, 80));
         var invite = MenuKit.RaisedButton(card, "Invite", new Vector2(170, 706), new Vector2(180, 76), MenuKit.Violet, "Invite", GameArt.IconMail, 32);
         view.FriendId = input;
         view.FriendStatus = MenuKit.Text(card, "FriendStatus", 790, new Vector2(560, 32), "", 24, MenuKit.Gold);
         invite.OnClick.AddListener(view.Invite);
-    }
-
-    private static Label Line(Node node, string text, Color color)
-    {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = 32;
-        label.Bold = true;
-        label.Color = color;
-        label.Align = TextAlign.Left;
-        return label;
     }
 }

@@ -16,7 +16,7 @@ namespace Velmora.Game.Screens.Tournaments;
 /// </summary>
 public static class TournamentListLayout
 {
-    public const string PanelName = "Tournaments";
+    public const string PanelName = "TournamentsPanel";
     public const float RowHeight = 214;
 
     public static tournamentlist BuildPanel(Node root, MenuNavigator navigator)

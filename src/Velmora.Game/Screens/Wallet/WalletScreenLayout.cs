@@ -17,7 +17,7 @@ namespace Velmora.Game.Screens.Wallet;
 /// </summary>
 public static class WalletScreenLayout
 {
-    public const string PanelName = "Wallet";
+    public const string PanelName = "WalletPanel";
     public static readonly int[] QuickAmounts = [100, 250, 500, 1000];
 
     public static addmoney BuildPanel(Node root, MenuNavigator navigator, game_player? home)

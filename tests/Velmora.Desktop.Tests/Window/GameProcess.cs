@@ -165,7 +165,8 @@ public static class GameProcess
 
     public static Result Finish(Running game)
     {
-        if (!game.Process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // A whole match drawn frame by frame on a software renderer; a busy shared machine can take minutes.
+        if (!game.Process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             game.Process.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit");

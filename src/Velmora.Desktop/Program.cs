@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Desktop.Hosting;
 using Velmora.Game.Core;
 
@@ -29,8 +30,9 @@ public static class Program
         EmbeddedServer? server = null;
         if (EmbeddedServer.IsWanted(settings) && !options.NoServer)
         {
-            server = await EmbeddedServer.StartAsync(options.ServerUrl);
+            server = await EmbeddedServer.StartAsync(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.ServerPort}"));
             settings = settings with { AdminUrl = server.BaseUrl };
+            Console.WriteLine("server: " + server.BaseUrl);
         }
 
         try

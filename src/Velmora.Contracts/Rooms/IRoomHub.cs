@@ -29,8 +29,12 @@ public interface IRoomHub
 
     Task<long> SetProperties(WireEntry[] changes);
 
-    /// <summary>Sends an event to the room; returns its sequence number.</summary>
-    Task<long> RaiseEvent(byte code, WireValue? content);
+    /// <summary>
+    /// Sends an event to the room; returns its sequence number (0 for a repeat). <paramref name="eventId"/>
+    /// rises with every event a device sends (0: no check), so an event sent again after a dropped
+    /// connection, that had in fact arrived, is not applied twice.
+    /// </summary>
+    Task<long> RaiseEvent(byte code, WireValue? content, long eventId);
 
     /// <summary>Master client only: every other member loads <paramref name="scene"/>.</summary>
     Task<long> RequestSceneLoad(string scene);

@@ -23,11 +23,11 @@ public sealed record DesktopOptions
           --exit-after-edit     exit after the frame in which editing an input field first ends
           --seed N              seed the game's random source (the same seed and steps give the same match)
           --autoplay            let the game play the local player's seats by itself (quick matches, demos)
-          --print-prompts       print where to click when the local player may throw or move a pawn
+          --print-prompts       print where to click when the local player may throw or move a pawn, and the account screens' messages
           --shot-dir DIR        F12 writes the canvas to DIR/shot-NN.png
           --exit-when-over      exit once a match has shown its results
           --no-server           do not start the built-in server (the settings' backend address is used as it is)
-          --server-url URL      where the built-in server listens (default http://127.0.0.1:5080; port 0: any free port)
+          --server-port N       the port of the built-in server (default 5080; 0: any free port, printed as "server: URL")
           --help                show this text
         """;
 
@@ -36,8 +36,6 @@ public sealed record DesktopOptions
     /// <summary>The window's size from the command line; null fits it to the screen (or takes the remembered size).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
-    /// <summary>Where the built-in server listens; port 0 takes any free port.</summary>
-    public string ServerUrl { get; init; } = Game.Core.AppSettings.DefaultAdminUrl;
 
     public float TimeScale { get; init; } = 1;
 
@@ -75,6 +73,9 @@ public sealed record DesktopOptions
     public bool ExitWhenOver { get; init; }
 
     public bool NoServer { get; init; }
+
+    /// <summary>Where the built-in server listens on 127.0.0.1; 0 lets the system choose.</summary>
+    public int ServerPort { get; init; } = 5080;
 
     /// <summary>
     /// Screenshots advance the clock by whole 1/60 s steps so the same command gives the same picture on
@@ -165,11 +166,17 @@ public sealed record DesktopOptions
                 case "--exit-when-over":
                     o = o with { ExitWhenOver = true };
                     break;
-                case "--server-url":
-                    o = o with { ServerUrl = Value() };
-                    break;
                 case "--no-server":
                     o = o with { NoServer = true };
+                    break;
+                case "--server-port":
+                    var port = ParseInt(arg, Value());
+                    if (port is < 0 or > 65535)
+                    {
+                        throw new FormatException($"{arg} takes a port from 0 to 65535, not {port}");
+                    }
+
+                    o = o with { ServerPort = port };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

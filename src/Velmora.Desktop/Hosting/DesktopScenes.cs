@@ -46,6 +46,9 @@ public static class DesktopScenes
         var demo = new DemoScreenLayout { ShowDevanagari = canShowDevanagari };
         host.Scenes.Register(DemoScreenLayout.SceneName, DemoScreenLayout.BuildIndex, demo.Build);
 
+        // Hindi words with conjuncts, for checking the shaping by eye.
+        host.Scenes.Register(HindiChecksLayout.SceneName, HindiChecksLayout.BuildIndex, HindiChecksLayout.Build);
+
         // A screen of flat shapes with known pixels, for checking the renderer by eye and in tests.
         host.Scenes.Register(RenderChecksLayout.SceneName, RenderChecksLayout.BuildIndex, new RenderChecksLayout().Build);
     }

@@ -125,13 +125,14 @@ public sealed class GameWindow : IDisposable
 
         var fonts = Own(new FontCache(new FontLocator(onlyIn: _options.FontDir)));
         var textures = Own(new TextureCache());
-        var renderer = new SceneRenderer(textures, new TextRenderer(fonts));
+        var renderer = new SceneRenderer(textures, new TextRenderer(fonts, Own(new GlyphTextures())));
         var audio = Own(new RaylibAudio());
         var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), AppVersion.Of(typeof(GameWindow).Assembly)));
         var lifecycle = platform.Lifecycle;
 
         var host = new EngineHost(_options.Seed is { } seed ? new SeededRandom((ulong)seed) : null, platform: platform);
         host.Set(_settings);
+        host.Set(Velmora.Game.Rooms.Online.RoomServiceSettings.ForBackend(host));
         host.Clock.TimeScale = _options.TimeScale;
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
         DesktopScenes.Register(host, fonts.HasDevanagari);
@@ -151,15 +152,16 @@ public sealed class GameWindow : IDisposable
         if (_options.PrintPrompts)
         {
             host.Scenes.PersistentRoot.AddChild("MatchPrompts", n => n.AddComponent<MatchPrompts>());
+            host.Scenes.PersistentRoot.AddChild("AccountPrompts", n => n.AddComponent<AccountPrompts>());
         }
 
         var clicked = false;
         var editing = false;
         var edited = false;
-        var onClick = host.ButtonClicked;
-        host.ButtonClicked = b =>
+        // Added to, not wrapped: a screen opened first (--scene menu) has already subscribed its click sound, and a
+        // wrapper would keep calling that screen's handler after the screen is gone.
+        host.ButtonClicked += b =>
         {
-            onClick?.Invoke(b);
             clicked = true;
             if (_options.PrintPrompts)
             {

@@ -13,6 +13,7 @@ public sealed class FontCache : IDisposable
     public const int BaseSize = 72;
 
     private readonly List<FontFace> _owned = [];
+    private readonly List<ShapingFace> _shapers = [];
 
     public FontCache(FontLocator locator)
     {
@@ -21,11 +22,13 @@ public sealed class FontCache : IDisposable
         var devanagari = LoadFace(locator.Find(FontLocator.DevanagariRegular), Codepoints.Devanagari);
         var devanagariBold = LoadFace(locator.Find(FontLocator.DevanagariBold), Codepoints.Devanagari) ?? devanagari;
 
+        var shaper = LoadShaper(devanagari);
+        var shaperBold = devanagariBold == devanagari ? shaper : LoadShaper(devanagariBold) ?? shaper;
         var builtIn = FontFace.BuiltIn();
-        Regular = new FontChain(Chain(regular, devanagari, builtIn));
-        Bold = new FontChain(Chain(bold, devanagariBold, builtIn));
+        Regular = new FontChain(Chain(regular, devanagari, builtIn), shaper);
+        Bold = new FontChain(Chain(bold, devanagariBold, builtIn), shaperBold);
         HasDevanagari = devanagari is not null;
-        Description = $"regular: {regular?.ToString() ?? "built-in"}; bold: {bold?.ToString() ?? "built-in"}; devanagari: {devanagari?.ToString() ?? "none"}";
+        Description = $"regular: {regular?.ToString() ?? "built-in"}; bold: {bold?.ToString() ?? "built-in"}; devanagari: {devanagari?.ToString() ?? "none"}{(shaper is null ? "" : ", shaped")}";
     }
 
     public FontChain Regular { get; }
@@ -56,6 +59,17 @@ public sealed class FontCache : IDisposable
         return face;
     }
 
+    private ShapingFace? LoadShaper(FontFace? face)
+    {
+        if (face is null || ShapingFace.Load(face.Path) is not { } shaper)
+        {
+            return null;
+        }
+
+        _shapers.Add(shaper);
+        return shaper;
+    }
+
     private static IEnumerable<FontFace> Chain(params FontFace?[] faces) =>
         faces.Where(f => f is not null).Distinct().Select(f => f!);
 
@@ -67,5 +81,11 @@ public sealed class FontCache : IDisposable
         }
 
         _owned.Clear();
+        foreach (var s in _shapers)
+        {
+            s.Dispose();
+        }
+
+        _shapers.Clear();
     }
 }

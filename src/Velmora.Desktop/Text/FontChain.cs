@@ -5,13 +5,15 @@ namespace Velmora.Desktop.Text;
 /// has it, so Devanagari comes from its own font while Latin text and the rupee sign keep theirs.
 /// A character no face has is left out rather than drawn as a box.
 /// </summary>
-public sealed class FontChain : IGlyphMetrics
+public sealed class FontChain : ITextMeasure
 {
     private readonly FontFace[] _faces;
     private readonly Dictionary<int, FontFace?> _resolved = [];
 
-    public FontChain(IEnumerable<FontFace> faces)
+    /// <param name="shaper">Shapes Devanagari runs; without one they are drawn character by character.</param>
+    public FontChain(IEnumerable<FontFace> faces, ShapingFace? shaper = null)
     {
+        Shaper = shaper;
         _faces = [.. faces];
         if (_faces.Length == 0)
         {
@@ -20,6 +22,8 @@ public sealed class FontChain : IGlyphMetrics
     }
 
     public IReadOnlyList<FontFace> Faces => _faces;
+
+    public ShapingFace? Shaper { get; }
 
     public FontFace Primary => _faces[0];
 
@@ -38,6 +42,26 @@ public sealed class FontChain : IGlyphMetrics
     {
         var face = Resolve(codepoint);
         return face is null ? 0 : face.Advance(codepoint) * size / face.BaseSize;
+    }
+
+    public float Measure(string text, float size)
+    {
+        var width = 0f;
+        foreach (var (run, devanagari) in ScriptRuns.Split(text))
+        {
+            if (devanagari && Shaper is { } shaper)
+            {
+                width += shaper.Measure(run, size);
+                continue;
+            }
+
+            foreach (var r in run.EnumerateRunes())
+            {
+                width += Advance(r.Value, size);
+            }
+        }
+
+        return width;
     }
 
     /// <summary>How far below the line's top a face's glyphs must move to sit on the primary face's baseline.</summary>

@@ -34,6 +34,12 @@ public static class TextLayout
 
     public static float Measure(string text, float size, IGlyphMetrics metrics)
     {
+        ArgumentNullException.ThrowIfNull(metrics);
+        if (metrics is ITextMeasure whole)
+        {
+            return whole.Measure(text, size);
+        }
+
         var w = 0f;
         foreach (var r in text.EnumerateRunes())
         {
@@ -90,6 +96,9 @@ public static class TextLayout
             {
                 return;
             }
+
+            // Shaped text can be narrower than its characters added up: measure the whole word.
+            wordWidth = Measure(word.ToString(), size, metrics);
 
             var gap = line.Length == 0 ? 0 : spaceWidth;
             if (line.Length > 0 && lineWidth + gap + wordWidth > maxWidth)

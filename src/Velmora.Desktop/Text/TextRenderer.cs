@@ -12,8 +12,19 @@ public sealed class TextRenderer
     private const int OutlineSteps = 12;
 
     private readonly FontCache _fonts;
+    private readonly GlyphTextures _glyphs;
 
-    public TextRenderer(FontCache fonts) => _fonts = fonts;
+    /// <summary>With glyph textures of its own, which go with the window's GPU context.</summary>
+    public TextRenderer(FontCache fonts)
+        : this(fonts, new GlyphTextures())
+    {
+    }
+
+    public TextRenderer(FontCache fonts, GlyphTextures glyphs)
+    {
+        _fonts = fonts;
+        _glyphs = glyphs;
+    }
 
     /// <param name="scale">The node's vertical world scale; the font grows and shrinks with the node.</param>
     public void Draw(Label label, Rect rect, float scale, Color color, Color? outline)
@@ -70,9 +81,50 @@ public sealed class TextRenderer
         }
     }
 
-    private static void DrawLine(FontChain chain, string text, NVector2 origin, float size, Color color)
+    private void DrawLine(FontChain chain, string text, NVector2 origin, float size, Color color)
     {
         var x = origin.X;
+        foreach (var (run, devanagari) in ScriptRuns.Split(text))
+        {
+            x = devanagari && chain.Shaper is { } shaper
+                ? DrawShaped(chain, shaper, run, new NVector2(x, origin.Y), size, color)
+                : DrawCharacters(chain, run, new NVector2(x, origin.Y), size, color);
+        }
+    }
+
+    /// <summary>Draws a shaped run glyph by glyph on the primary face's baseline; returns where the pen ends.</summary>
+    private float DrawShaped(FontChain chain, ShapingFace shaper, string run, NVector2 origin, float size, Color color)
+    {
+        var units = size / shaper.UnitsPerEm;
+        var pixels = size / FontCache.BaseSize;
+        var baseline = origin.Y + (chain.Primary.Baseline / chain.Primary.BaseSize * size);
+        var pen = origin.X;
+        foreach (var glyph in shaper.Shape(run))
+        {
+            var bitmap = shaper.Bitmap(glyph.GlyphId, FontCache.BaseSize);
+            if (_glyphs.For(shaper, glyph.GlyphId, bitmap) is { } texture)
+            {
+                var left = pen + (glyph.XOffset * units) + (bitmap.Left * pixels);
+                var top = baseline - (glyph.YOffset * units) + (bitmap.Top * pixels);
+                Raylib.DrawTexturePro(
+                    texture,
+                    new Rectangle(0, 0, bitmap.Width, bitmap.Height),
+                    new Rectangle(left, top, bitmap.Width * pixels, bitmap.Height * pixels),
+                    NVector2.Zero,
+                    0,
+                    color);
+            }
+
+            pen += glyph.XAdvance * units;
+        }
+
+        return pen;
+    }
+
+    private static float DrawCharacters(FontChain chain, string text, NVector2 origin, float size, Color color)
+    {
+        var x = origin.X;
+        // Without a shaper the vowel sign ि at least goes before its consonant.
         foreach (var r in DevanagariOrder.Visual(text).EnumerateRunes())
         {
             var cp = r.Value;
@@ -89,5 +141,7 @@ public sealed class TextRenderer
 
             x += face.Advance(cp) * size / face.BaseSize;
         }
+
+        return x;
     }
 }

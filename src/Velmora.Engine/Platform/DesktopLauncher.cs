@@ -51,7 +51,10 @@ public sealed class DesktopLauncher : ILauncher
             return new ProcessStartInfo(url) { UseShellExecute = true };
         }
 
-        var opener = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        // $BROWSER, the usual way to name the browser on Unix desktops, opens web addresses when it is set.
+        var browser = Environment.GetEnvironmentVariable("BROWSER")?.Split(':', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        var web = url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        var opener = new ProcessStartInfo(web && browser is { Length: > 0 } ? browser : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
         opener.ArgumentList.Add(url);
         return opener;
     }

@@ -31,6 +31,9 @@ public sealed class EditProfileController : Component
 
     public game_player? home { get; set; }
 
+    /// <summary>When set, a chosen picture is handed here as its square instead of being uploaded (profile completion uploads later).</summary>
+    public Action<Texture>? SquareChosen { get; set; }
+
     private bool _picking;
 
     public void GetPictureFromGallery()
@@ -79,6 +82,12 @@ public sealed class EditProfileController : Component
             return;
         }
 
+        if (SquareChosen is { } hand)
+        {
+            hand(square);
+            return;
+        }
+
         sprites = square;
         hello = Sprite.Whole(square, "profile");
         // The square is what the player sees, so the square is what is saved; a JPEG, as the file name says.
@@ -120,6 +129,12 @@ public sealed class EditProfileController : Component
 
         var picture = hello!;
         GameManager.For(Host).MyProfileImage = picture;
+        if (home is not null)
+        {
+            home.ShowPicture(picture);
+            yield break;
+        }
+
         foreach (var image in new[] { editpic, top_pic, profile_pic })
         {
             if (image is not null)
@@ -127,7 +142,5 @@ public sealed class EditProfileController : Component
                 image.Sprite = picture;
             }
         }
-
-        home?.ShowPicture(picture);
     }
 }

@@ -46,6 +46,9 @@ public sealed class game_player : Component
     public Label? winning { get; set; }
     public Label? refer { get; set; }
     public Node? loader { get; set; }
+
+    /// <summary>Connects to the room service with its loading panel; set in the screen layout.</summary>
+    public ConnectionManager? connectionManager { get; set; }
     public Node? txn_box { get; set; }
     public Node? txn_container { get; set; }
     public Node? ban { get; set; }
@@ -320,6 +323,12 @@ public sealed class game_player : Component
     /// </summary>
     public void ConnectToServer()
     {
+        if (connectionManager is not null)
+        {
+            connectionManager.ConnectToServer();
+            return;
+        }
+
         var client = Multiplayer.For(Host);
         client.NickName = Game.MyName;
         if (!client.IsConnected)
@@ -417,11 +426,13 @@ public sealed class game_player : Component
         sprites = picture.Texture;
         player_image = picture;
         Game.MyProfileImage = picture;
+        // The avatars are round; the picture itself stays square for the screens that frame it their own way.
+        var round = Sprite.Whole(TextureCrop.Circle(TextureCrop.CentreSquare(picture.Texture)), picture.Name);
         foreach (var image in new[] { top_avatar, edit_avatar, profile_avatar })
         {
             if (image is not null)
             {
-                image.Sprite = picture;
+                image.Sprite = round;
             }
         }
     }

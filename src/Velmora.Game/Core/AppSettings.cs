@@ -30,7 +30,11 @@ public sealed record AppSettings
     /// <summary>Kept only where a deployment still gives one to the client; the backend proxy normally holds it.</summary>
     public string GatewayKeySecret { get; init; } = "";
 
-    public string WebClientId { get; init; } = "";
+    /// <summary>The game's client id at the identity provider (the audience of its ID tokens).</summary>
+    public string WebClientId { get; init; } = "velmora-desktop";
+
+    /// <summary>The OpenID Connect issuer the game signs in at; empty: the backend's own address (its stand-in).</summary>
+    public string IdentityAuthority { get; init; } = "";
 
     public string DeviceToken { get; init; } = "";
 
@@ -83,6 +87,7 @@ public sealed record AppSettings
             GatewayKeyId = Pick("GATEWAY_KEY_ID", GatewayKeyId),
             GatewayKeySecret = Pick("GATEWAY_KEY_SECRET", GatewayKeySecret),
             WebClientId = Pick("WEB_CLIENT_ID", WebClientId),
+            IdentityAuthority = Pick("IDENTITY_AUTHORITY", IdentityAuthority),
             DeviceToken = Pick("DEVICE_TOKEN", DeviceToken),
             SiteLink = Pick("SITE_LINK", SiteLink),
             SocialLinkOne = Pick("SOCIAL_LINK_ONE", SocialLinkOne),

@@ -113,6 +113,7 @@ public sealed partial class RoomSetupManager
     /// <summary>Six digits leave room for two creators drawing the same code: the second draws again.</summary>
     private void OnCreateRoomFailed(string message)
     {
+        _joinPending = false;
         GameLog.Error("Creating Room Failed " + message);
         if (Game.PrivateRoomSelected && !Client.InRoom)
         {
@@ -146,6 +147,7 @@ public sealed partial class RoomSetupManager
 
     private void OnJoinRoomFailed(string message)
     {
+        _joinPending = false;
         if (Game.PrivateRoomSelected)
         {
             GameLog.Error("Joining Private Room Failed Due to   " + message);

@@ -51,6 +51,9 @@ public sealed partial class RoomSetupManager : Component
     private Routine? _attempts;
     private DelayedCall? _pendingLoad;
     private bool _seatsFixed;
+
+    /// <summary>A join or create is on its way: the attempt routine must not send another meanwhile.</summary>
+    private bool _joinPending;
     private IMultiplayerClient? _client;
 
     /// <summary>The seat list of the room being filled.</summary>
@@ -192,6 +195,7 @@ public sealed partial class RoomSetupManager : Component
         GameLog.Info(Temp.Mode.ToString());
         var key = RoomProperties.MatchmakingKey(Temp);
         LeaveLeftoverRoom();
+        _joinPending = true;
         if (Temp.tournamentId == 0)
         {
             Client.JoinRandomOrCreateRoom(key, RandomRoomOptions(key));
@@ -207,6 +211,7 @@ public sealed partial class RoomSetupManager : Component
         OnClickNumberOfPlayers(Temp.numberOfPlayers);
         GameLog.Info(Temp.Mode.ToString());
         LeaveLeftoverRoom();
+        _joinPending = true;
         Client.CreateRoom(null, RandomRoomOptions(RoomProperties.MatchmakingKey(Temp)));
     }
 
@@ -379,7 +384,8 @@ public sealed partial class RoomSetupManager : Component
                 yield break;
             }
 
-            if (Client.InRoom)
+            // In a room, or on the way into one (a service still connecting answers late): wait for it.
+            if (Client.InRoom || _joinPending)
             {
                 continue;
             }
@@ -479,6 +485,7 @@ public sealed partial class RoomSetupManager : Component
             _client.LeftRoom -= OnLeftRoom;
             _client.RoomListUpdated -= OnRoomListUpdated;
             _client.EventReceived -= OnEventReceived;
+            _client.Disconnected -= OnDisconnected;
         }
 
         _client = client;
@@ -495,17 +502,20 @@ public sealed partial class RoomSetupManager : Component
             client.LeftRoom += OnLeftRoom;
             client.RoomListUpdated += OnRoomListUpdated;
             client.EventReceived += OnEventReceived;
+            client.Disconnected += OnDisconnected;
         }
     }
 
     private void OnJoinRandomFailed(string message)
     {
+        _joinPending = false;
         GameLog.Info("Join Random Failed " + message);
         StartAttemptRoutine();
     }
 
     private void OnJoinedRoom()
     {
+        _joinPending = false;
         _joinAttemptCount = 0;
         GameLog.Info("Joined Room");
         if (Game.PrivateRoomSelected)
@@ -561,6 +571,9 @@ public sealed partial class RoomSetupManager : Component
     }
 
     private void OnLeftRoom() => CancelPendingLoad();
+
+    /// <summary>A dropped connection answers no join: the attempt routine may look again.</summary>
+    private void OnDisconnected(string reason) => _joinPending = false;
 
     private void OnRoomListUpdated(IReadOnlyList<RoomInfo> rooms) => _roomInfos = [.. rooms];
 

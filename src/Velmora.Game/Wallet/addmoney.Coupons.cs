@@ -18,6 +18,9 @@ public sealed partial class addmoney
     public string coupon_amount = "";
     public string coupon_wallet_type = "";
 
+    /// <summary>Under the applied coupon: the cash back it brings ("+ ₹ 50 cash back").</summary>
+    public Label? coupon_bonus_text;
+
     /// <summary>Each coupon button, with its code.</summary>
     public void apply_coupon(string code)
     {
@@ -43,6 +46,7 @@ public sealed partial class addmoney
         ShowAlert(decision.Alert);
         coupon_amount = applied.Amount;
         coupon_wallet_type = applied.WalletKind;
+        coupon_bonus_text?.Text = "+ ₹ " + applied.Amount + " cash back" + (applied.WalletKind == WalletKinds.Bonus ? " to bonus" : "");
     }
 
     /// <summary>The coupon-removal control, and a successful credit: no coupon, and the amount field emptied.</summary>
@@ -59,6 +63,7 @@ public sealed partial class addmoney
         }
 
         amount?.Text = "";
+        coupon_bonus_text?.Text = "";
         coupon[CouponBook.AppliedPosition]?.SetActive(false);
         coupon[CouponBook.ListPosition]?.SetActive(true);
     }

@@ -16,7 +16,10 @@ public static class IdentityServiceExtensions
     public static IServiceCollection AddIdentityService(this IServiceCollection services, IConfiguration configuration)
     {
         var section = configuration.GetSection(IdentityOptions.SectionName);
-        services.AddOptions<IdentityOptions>().Bind(section);
+        services.AddOptions<IdentityOptions>().Bind(section)
+            .Validate(o => o.DevelopmentMode || !string.IsNullOrWhiteSpace(o.Authority),
+                IdentityOptions.SectionName + ":Authority must name the OpenID Connect issuer whose ID tokens the login accepts.")
+            .ValidateOnStart();
         services.TryAddSingleton(TimeProvider.System);
         services.AddHttpClient(nameof(OidcIdTokenValidator));
         services.TryAddSingleton<IdentityIssuer>();

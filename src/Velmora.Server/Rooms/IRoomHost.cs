@@ -18,7 +18,8 @@ public interface IRoomHost
 
     Task<RoomOutcome> LeaveAsync(RoomCaller caller);
 
-    Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content);
+    /// <param name="eventId">Rises with each event of the caller's device; one not above the last seen is a repeat and changes nothing (0: no check).</param>
+    Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId = 0);
 
     Task<RoomOutcome> SetPropertiesAsync(RoomCaller caller, WireEntry[] changes);
 

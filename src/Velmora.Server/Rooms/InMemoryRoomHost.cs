@@ -85,8 +85,8 @@ public sealed class InMemoryRoomHost(
         return outcome ?? RoomOutcome.Refused("Not in a room");
     }
 
-    public async Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content) =>
-        await WithSeatAsync(caller.UserId, (entry, now) => entry.Room.Raise(caller, code, content, now)) ?? NotInRoom;
+    public async Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId = 0) =>
+        await WithSeatAsync(caller.UserId, (entry, now) => entry.Room.Raise(caller, code, content, now, eventId)) ?? NotInRoom;
 
     public async Task<RoomOutcome> SetPropertiesAsync(RoomCaller caller, WireEntry[] changes) =>
         await WithSeatAsync(caller.UserId, (entry, now) => entry.Room.SetProperties(caller, changes, now)) ?? NotInRoom;

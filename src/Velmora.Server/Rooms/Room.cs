@@ -149,16 +149,20 @@ public sealed class Room
         return new RoomOutcome(steps, Snapshot(member)) { Missed = missed };
     }
 
-    public RoomOutcome Raise(RoomCaller caller, byte code, WireValue? content, double now)
+    public RoomOutcome Raise(RoomCaller caller, byte code, WireValue? content, double now, long eventId = 0)
     {
         ArgumentNullException.ThrowIfNull(caller);
         if (Connected(caller) is not { } member)
             return RoomOutcome.Refused("Not in this room");
+        if (eventId > 0 && eventId <= member.LastEventId)
+            return RoomOutcome.Nothing; // sent again after a dropped connection, but it had arrived
         if (RoomInputLimits.CheckEventContent(content) is { } bad)
             return RoomOutcome.Refused(bad);
         var decision = _events.Decide(new RoomEventRequest(Name, member.Actor, member.UserId, MasterActor, code, content, _properties));
         if (decision.Refusal is not null)
             return RoomOutcome.Refused(decision.Refusal);
+        if (eventId > 0)
+            member.LastEventId = eventId;
 
         var steps = new List<RoomStep>
         {

@@ -62,7 +62,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
 
     public async Task<long> SetProperties(WireEntry[] changes) => LastStep(Check(await host.SetPropertiesAsync(Caller, changes ?? [])));
 
-    public async Task<long> RaiseEvent(byte code, WireValue? content) => Check(await host.RaiseAsync(Caller, code, content)).Sequence;
+    public async Task<long> RaiseEvent(byte code, WireValue? content, long eventId) => Check(await host.RaiseAsync(Caller, code, content, eventId)).Sequence;
 
     public async Task<long> RequestSceneLoad(string scene) => LastStep(Check(await host.RequestSceneLoadAsync(Caller, scene)));
 

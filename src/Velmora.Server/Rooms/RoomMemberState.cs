@@ -15,4 +15,7 @@ internal sealed class RoomMemberState(int actor, string userId, string nickName,
     public double AwayUntil { get; set; }
 
     public bool Away => ConnectionId is null;
+
+    /// <summary>The highest event id the member's device sent, to drop repeats after a reconnection.</summary>
+    public long LastEventId { get; set; }
 }

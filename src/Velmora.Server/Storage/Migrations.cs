@@ -174,5 +174,9 @@ public static class Migrations
             ALTER TABLE ledger_transactions ADD COLUMN room_no TEXT;
             CREATE INDEX ix_ledger_transactions_room ON ledger_transactions (room_no);
             """),
+        new(5, "indexes for a player's accounts and open registrations", """
+            CREATE INDEX ix_accounts_player ON accounts (player_id);
+            CREATE INDEX ix_registrations_open ON registrations (player_id, state, match_at);
+            """),
     ];
 }

@@ -228,11 +228,33 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
     public Task<string> SettleLossAsync(long playerId, CancellationToken ct) =>
         database.InTransactionAsync(async (connection, transaction) =>
         {
-            await ledger.LockPlayerAsync(connection, transaction, playerId);
-            var open = await OpenStartedRegistrationsAsync(connection, transaction, playerId);
-            if (open.Count == 0)
-                throw RequestRefusedException.Declined("No open match of yours to settle");
-            await CloseAsync(connection, transaction, open[0], RegistrationState.Lost);
+            // No money moves on a loss, so the player's accounts stay unlocked; the state condition makes the
+            // settlement happen once. One statement finds and closes the registration, and on PostgreSQL counts
+            // the loss as well (one round trip: this is the request every loser sends).
+            var now = time.GetUtcNow();
+            const string close = """
+                UPDATE registrations SET state = 'lost'
+                WHERE state = 'registered' AND id = (
+                    SELECT id FROM registrations
+                    WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
+                    ORDER BY match_at DESC LIMIT 1)
+                RETURNING id, play_amount + bonus_amount AS fee
+                """;
+            var counted = database.Kind == StoreKind.Postgres;
+            var closed = await connection.QuerySingleOrDefaultAsync<(long Id, long Fee)?>(
+                counted
+                    ? $"WITH closed AS ({close}), counted AS (UPDATE players SET losses = losses + 1 WHERE id IN (SELECT @PlayerId FROM closed)) SELECT id, fee FROM closed"
+                    : close,
+                new
+                {
+                    PlayerId = playerId,
+                    Entered = now.ToUnixTimeMilliseconds(),
+                    Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
+                }, transaction) ?? throw RequestRefusedException.Declined("No open match of yours to settle");
+            if (!counted)
+                await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
+            if (closed.Fee > 0)
+                await referrals.PayDueAsync(connection, transaction, playerId);
             return "Match result recorded";
         }, ct);
 
@@ -329,9 +351,16 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
         if (await connection.ExecuteAsync(
                 "UPDATE registrations SET state = @State WHERE id = @Id AND state = 'registered'", new { State = state, registration.Id }, transaction) != 1)
             throw RequestRefusedException.Declined("This match has already been settled");
-        await PlayerStore.CountResultAsync(connection, transaction, registration.PlayerId, won: state == RegistrationState.Won);
-        if (registration.PlayAmount + registration.BonusAmount > 0)
-            await referrals.PayDueAsync(connection, transaction, registration.PlayerId);
+        await AfterPlayedAsync(connection, transaction, registration.PlayerId, state == RegistrationState.Won,
+            registration.PlayAmount + registration.BonusAmount);
+    }
+
+    /// <summary>What follows a registration settled as played: the win or loss count, the referrer's reward if due.</summary>
+    private async Task AfterPlayedAsync(DbConnection connection, DbTransaction transaction, long playerId, bool won, long fee)
+    {
+        await PlayerStore.CountResultAsync(connection, transaction, playerId, won);
+        if (fee > 0)
+            await referrals.PayDueAsync(connection, transaction, playerId);
     }
 
     private static void AddDebit(List<Posting> postings, long playerId, string walletType, long amount)

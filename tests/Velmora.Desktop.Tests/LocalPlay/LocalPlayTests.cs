@@ -34,13 +34,24 @@ public sealed class LocalPlayTests : IDisposable
         var shots = Path.Combine(_dir.FullName, "shots");
 
         // Twice as fast keeps the test short; the player's ten-second turn still leaves five real seconds a click.
-        using var game = GameProcess.Start(_x.Display!, "--no-server", "--window", $"{windowW}x{windowH}", "--print-prompts", "--shot-dir", shots, "--timescale", "2", "--seed", "11", "--frames", "200000");
+        // Local play needs no account: the home screen opens directly, with its own server and data folder.
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(_dir.FullName, "data") };
+        using var game = GameProcess.Start(_x.Display!, environment, "--scene", HomeScreenLayout.SceneName, "--server-port", "0",
+            "--window", $"{windowW}x{windowH}", "--print-prompts", "--shot-dir", shots, "--timescale", "2", "--seed", "11", "--frames", "200000");
         var lines = new OutputLines(game);
         game.WaitForOutput("fonts:", Patience);
         mouse.FindWindow();
         lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
 
-        mouse.Click(menu.PlayLocal);
+        // The first frames of a cold start can be long enough to swallow a click: click until the set-up opens.
+        var opened = false;
+        for (var attempt = 0; attempt < 5 && !opened; attempt++)
+        {
+            mouse.Click(menu.PlayLocal);
+            opened = lines.TryNext(TimeSpan.FromSeconds(3), "panel: " + LocalSetupLayout.PanelName) is not null;
+        }
+
+        Assert.True(opened, "the local set-up never opened: " + lines.All);
         mouse.Click(menu.Computer);
         mouse.Click(menu.FourSeats);
         mouse.Key("F12");

@@ -8,8 +8,15 @@ public sealed class OutputLines(GameProcess.Running game)
 {
     private int _seen;
 
+    /// <summary>Everything the game printed so far, for a failure message.</summary>
+    public string All => game.Output + game.Errors;
+
     /// <summary>The next unread line that starts with one of <paramref name="prefixes"/>; lines before it are passed over.</summary>
-    public string Next(TimeSpan limit, params string[] prefixes)
+    public string Next(TimeSpan limit, params string[] prefixes) =>
+        TryNext(limit, prefixes) ?? throw new TimeoutException($"the game never printed a line starting with {string.Join(" or ", prefixes)}; it printed: {game.Output} {game.Errors}");
+
+    /// <summary>Like <see cref="Next"/>, but null when no such line came within the limit.</summary>
+    public string? TryNext(TimeSpan limit, params string[] prefixes)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -29,7 +36,7 @@ public sealed class OutputLines(GameProcess.Running game)
 
             if (game.Process.HasExited || clock.Elapsed > limit)
             {
-                throw new TimeoutException($"the game never printed a line starting with {string.Join(" or ", prefixes)}; it printed: {game.Output} {game.Errors}");
+                return null;
             }
 
             game.Process.WaitForExit(40);

@@ -47,7 +47,7 @@ public sealed class WindowBehaviourTests : IDisposable
         var preferences = Path.Combine(_home.FullName, "Velmora", "preferences.json");
 
         // First start, with the built-in server on a port of its own: fitted to the screen.
-        using (var first = GameProcess.StartIn(_x.Display!, _home.FullName, "--server-url", "http://127.0.0.1:0", "--print-prompts"))
+        using (var first = GameProcess.StartIn(_x.Display!, _home.FullName, "--server-port", "0", "--print-prompts"))
         {
             var lines = new OutputLines(first);
             lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);

@@ -13,6 +13,8 @@ namespace Velmora.Desktop.Tests.Money;
 /// Tournaments against the real server, two devices on a loopback room service: registration, countdown, the
 /// room, the match, the prize and its withdrawal; and a room that never fills.
 /// </summary>
+// Beside the window tests, not at the same time: both keep cores busy, and the window tests count frames.
+[Collection(Velmora.Desktop.Tests.Window.WindowCollection.Name)]
 public sealed class TournamentRoadTests
 {
     [Fact]

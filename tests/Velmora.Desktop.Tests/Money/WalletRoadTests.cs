@@ -1,12 +1,15 @@
 using System.Text.Json;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
+using Velmora.Game.Screens.Wallet;
 using Velmora.Game.Wallet;
 using Velmora.Server.Tests.Gateway;
 
 namespace Velmora.Desktop.Tests.Money;
 
 /// <summary>The wallet against the real server: a top-up paid in a real browser, and a withdrawal an operator pays out.</summary>
+// Beside the window tests, not at the same time: both keep cores busy, and the window tests count frames.
+[Collection(Velmora.Desktop.Tests.Window.WindowCollection.Name)]
 public sealed class WalletRoadTests
 {
     [Fact]
@@ -15,6 +18,7 @@ public sealed class WalletRoadTests
         await using var server = await MoneyServer.StartAsync();
         var (token, id) = await server.SignInAsync("asha@example.com", "Asha");
         using var device = new MoneyDevice(server.BaseUrl, token, id, "asha@example.com");
+        using var shots = ShotWindow.FromEnvironment();
         await device.UntilAsync(() => device.Home.holdamount == 0 && GameManager.For(device.Host).MyName == "Asha", "the player's details");
 
         device.Do(() =>
@@ -25,6 +29,13 @@ public sealed class WalletRoadTests
             device.Wallet.add_money();
         });
         Assert.Equal("coupon applied", device.Wallet.coupon_alert!.Text);
+        Assert.Equal("+ ₹ 20 cash back", device.Wallet.coupon_bonus_text!.Text);
+        if (shots is not null)
+        {
+            await device.UntilAsync(() => true, "a frame");
+            await shots.SaveAsync(device.Host, "wallet-coupon");
+        }
+
         await device.UntilAsync(() => device.Platform.Launcher.OpenedUrls.Count == 1, "the payment link to open in the browser");
 
         await using (var browser = await HeadlessChromium.StartAsync())
@@ -52,5 +63,23 @@ public sealed class WalletRoadTests
         device.Do(device.Wallet.check_payment_status);
         await device.UntilAsync(() => !device.Wallet.loader!.ActiveSelf, "the second status check");
         Assert.Equal((120m, 0m, 0m), await server.BalancesAsync(token, id));
+        if (shots is not null)
+        {
+            var tabs = device.Wallet.Node.GetComponent<WalletTabs>()!;
+            device.Do(() =>
+            {
+                device.Wallet.transaction_message!.SetActive(false);
+                tabs.ShowWithdraw();
+            });
+            await device.UntilAsync(() => true, "a frame");
+            await shots.SaveAsync(device.Host, "withdraw-paytm");
+            device.Do(() =>
+            {
+                device.Wallet.paytm_box!.SetActive(false);
+                device.Wallet.bank_box!.SetActive(true);
+            });
+            await device.UntilAsync(() => true, "a frame");
+            await shots.SaveAsync(device.Host, "withdraw-bank");
+        }
     }
 }

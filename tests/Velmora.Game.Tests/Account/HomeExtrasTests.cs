@@ -162,7 +162,10 @@ public class HomeExtrasTests
         var sent = ImageDecoder.Decode(upload.Form.File.Content);
         Assert.Equal((512, 512), (sent.Width, sent.Height));
         Assert.Same(editor.hello, GameManager.For(f.Host).MyProfileImage);
-        Assert.Same(editor.hello, f.Home.top_avatar!.Sprite);
+        var round = f.Home.top_avatar!.Sprite!.Texture;
+        Assert.Equal((512, 512), (round.Width, round.Height));
+        Assert.Equal(0, round.Pixels[3]);
+        Assert.Equal(255, round.Pixels[((256 * 512) + 256) * 4 + 3]);
         Assert.False(editor.loading!.ActiveSelf);
 
         f.Http.Respond(HomeFixture.Url(BackendPaths.ProfileImageSave), HttpReply.Ok("""{"message":"Player Profile Image Update successfully"}"""));

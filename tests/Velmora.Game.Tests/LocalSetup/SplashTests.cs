@@ -9,7 +9,7 @@ namespace Velmora.Game.Tests.LocalSetup;
 public class SplashTests
 {
     [Fact]
-    public void The_splash_fades_in_holds_for_two_seconds_then_the_home_screen_replaces_it()
+    public void The_splash_fades_in_holds_for_two_seconds_then_the_router_opens_sign_in()
     {
         const float frame = 1f / 60;
         var host = new EngineHost(new SeededRandom(1));
@@ -29,8 +29,9 @@ public class SplashTests
 
         var fadedAt = host.Clock.Time;
         Assert.Equal(SplashScreenLayout.SceneName, host.Scenes.CurrentName);
-        Assert.True(host.RunUntil(() => host.Scenes.CurrentName == HomeScreenLayout.SceneName, 5, frame));
-        Assert.InRange(host.Clock.Time - fadedAt, SplashScreenController.HoldSeconds - frame, SplashScreenController.HoldSeconds + (3 * frame));
+        // Nobody has signed in on this device: the router after the splash opens the sign-in screen.
+        Assert.True(host.RunUntil(() => host.Scenes.CurrentName == LoginScreenLayout.SceneName, 5, frame));
+        Assert.InRange(host.Clock.Time - fadedAt, SplashScreenController.HoldSeconds - frame, SplashScreenController.HoldSeconds + (4 * frame));
         Assert.Empty(host.Faults);
     }
 }

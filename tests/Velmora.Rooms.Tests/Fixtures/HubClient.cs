@@ -44,6 +44,10 @@ public sealed class HubClient : IAsyncDisposable
 
     public Task Invoke(string method, params object?[] args) => Connection.InvokeCoreAsync(method, args);
 
+    /// <summary>Raises an event; <paramref name="eventId"/> 0 asks for no duplicate check.</summary>
+    public Task<long> RaiseAsync(byte code, WireValue? content, long eventId = 0) =>
+        Invoke<long>(nameof(IRoomHub.RaiseEvent), code, content, eventId);
+
     public async Task<RoomSnapshot> CreateAsync(string? name = null, int maxPlayers = 4, params WireEntry[] properties)
     {
         var reply = await Invoke<JoinReply>(nameof(IRoomHub.CreateRoom), new CreateRoomRequest(name, maxPlayers, true, true, properties, [.. properties.Select(p => p.Key)]));

@@ -30,7 +30,7 @@ public sealed class RoomHubTests : IAsyncLifetime
 
         long last = 0;
         for (var i = 0; i < 30; i++)
-            last = await (i % 2 == 0 ? a : b).Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)24, Content(("DiceValue", i), ("PlayerIndex", i % 2)));
+            last = await (i % 2 == 0 ? a : b).RaiseAsync((byte)24, Content(("DiceValue", i), ("PlayerIndex", i % 2)));
 
         var heard = (await c.StepsUpToAsync(last)).Where(s => s.Sequence > joined.Sequence).ToList();
         Assert.Equal(Enumerable.Range(4, 30).Select(n => (long)n), heard.Select(s => s.Sequence));
@@ -62,11 +62,11 @@ public sealed class RoomHubTests : IAsyncLifetime
         // A member cannot reach a room it is not in, whatever it names.
         var room = await a.CreateAsync("424242");
         var b = await Client("Bilal");
-        var notIn = await Assert.ThrowsAsync<HubException>(() => b.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)22, Content(("turn", a.Player.UserId))));
+        var notIn = await Assert.ThrowsAsync<HubException>(() => b.RaiseAsync((byte)22, Content(("turn", a.Player.UserId))));
         Assert.Contains("Not in a room", notIn.Message, StringComparison.Ordinal);
         Assert.Empty(await b.Invoke<RoomStep[]>(nameof(IRoomHub.Tail), 0L));
         await b.JoinAsync(room.Name);
-        await b.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)22, Content(("turn", a.Player.UserId)));
+        await b.RaiseAsync((byte)22, Content(("turn", a.Player.UserId)));
         var step = await a.NextStepAsync(RoomStepKind.Event);
         Assert.Equal(b.Player.UserId, step.UserId);
     }
@@ -200,9 +200,9 @@ public sealed class RoomHubTests : IAsyncLifetime
             _ => null,
         };
 
-        var refused = await Assert.ThrowsAsync<HubException>(() => a.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)code, content));
+        var refused = await Assert.ThrowsAsync<HubException>(() => a.RaiseAsync((byte)code, content));
         Assert.True(refused.Message.Contains(message, StringComparison.Ordinal), refused.Message);
-        var next = await a.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)24, Content(("DiceValue", 3)));
+        var next = await a.RaiseAsync((byte)24, Content(("DiceValue", 3)));
         var heard = await b.NextStepAsync(RoomStepKind.Event);
         Assert.Equal((next, (byte)24), (heard.Sequence, heard.Code));
     }
@@ -217,7 +217,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         var other = await x.CreateAsync();
         await y.JoinAsync(other.Name);
 
-        var calls = Enumerable.Range(0, 400).Select(i => flooder.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)24, Content(("DiceValue", i)))).ToList();
+        var calls = Enumerable.Range(0, 400).Select(i => flooder.RaiseAsync((byte)24, Content(("DiceValue", i)))).ToList();
         var outcomes = await Task.WhenAll(calls.Select(async t =>
         {
             try
@@ -238,7 +238,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Contains(outcomes, o => o.Contains("Too many calls", StringComparison.Ordinal));
         await WaitUntilAsync(() => flooder.Connection.State == HubConnectionState.Disconnected);
 
-        await x.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)24, Content(("DiceValue", 1)));
+        await x.RaiseAsync((byte)24, Content(("DiceValue", 1)));
         Assert.Equal(x.Player.UserId, (await y.NextStepAsync(RoomStepKind.Event)).UserId);
     }
 
@@ -249,12 +249,12 @@ public sealed class RoomHubTests : IAsyncLifetime
         var room = await a.CreateAsync();
         await b.JoinAsync(room.Name);
         var huge = new WireValue(WireKind.Text, Text: new string('y', 100_000));
-        await Assert.ThrowsAnyAsync<Exception>(() => a.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)20, huge));
+        await Assert.ThrowsAnyAsync<Exception>(() => a.RaiseAsync((byte)20, huge));
         await WaitUntilAsync(() => a.Connection.State == HubConnectionState.Disconnected);
 
         // The sender's seat is kept as away, and the room still works for the others.
         Assert.Equal(RoomStepKind.PlayerAway, (await b.NextStepAsync(RoomStepKind.PlayerAway)).Kind);
-        var seq = await b.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)24, Content(("DiceValue", 2)));
+        var seq = await b.RaiseAsync((byte)24, Content(("DiceValue", 2)));
         Assert.Equal(seq, (await b.NextStepAsync(RoomStepKind.Event)).Sequence);
     }
 
@@ -273,7 +273,7 @@ public sealed class RoomHubTests : IAsyncLifetime
 
         var missedFrom = away.Sequence;
         for (var i = 0; i < 3; i++)
-            await b.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)24, Content(("DiceValue", i + 1)));
+            await b.RaiseAsync((byte)24, Content(("DiceValue", i + 1)));
 
         await using var again = await HubClient.ConnectAsync(_server, a.Player);
         Assert.Equal(room.Name, (await again.Invoke<Welcome>(nameof(IRoomHub.Hello))).KeptRoom);
@@ -284,7 +284,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal(Enumerable.Range((int)missedFrom, 5).Select(n => (long)n), resumed.Missed.Select(s => s.Sequence));
         Assert.Equal(bRoom.LocalActor, resumed.Room!.MasterActor); // the master stays where it went
         Assert.Equal(room.LocalActor, (await c.NextStepAsync(RoomStepKind.PlayerBack)).Actor);
-        await again.Invoke<long>(nameof(IRoomHub.RaiseEvent), (byte)20, Content(("MESSAGE", "back")));
+        await again.RaiseAsync((byte)20, Content(("MESSAGE", "back")));
         Assert.Equal(a.Player.UserId, (await c.NextStepAsync(RoomStepKind.Event)).UserId);
 
         // Away past the time-to-live: the player leaves as if it had left.

@@ -28,6 +28,7 @@ public sealed class DeploymentTests : IDisposable
     [InlineData("Production", "http://127.0.0.1:0", "--Velmora:PaymentGateway:SandboxEnabled=true", true)]
     [InlineData("Production", "http://127.0.0.1:0", "--Velmora:Identity:DevelopmentMode=true", false)]
     [InlineData("Production", "http://0.0.0.0:0", "", true)]
+    [InlineData("Production", "http://127.0.0.1:0", "--Velmora:Identity:Authority=", false)]
     public async Task Test_parts_stay_off_the_network_unless_a_setting_allows_it(string environment, string urls, string extra, bool starts)
     {
         string[] args = [.. Arguments(environment, urls, "--Velmora:Identity:Authority=https://issuer.example/"), .. extra.Length > 0 ? [extra] : Array.Empty<string>()];
@@ -40,7 +41,9 @@ public sealed class DeploymentTests : IDisposable
         }
         else
         {
-            await Assert.ThrowsAsync<InvalidOperationException>(() => VelmoraServerApp.StartAsync(args));
+            // Refused at start, naming the setting to change.
+            var refused = await Assert.ThrowsAnyAsync<Exception>(() => VelmoraServerApp.StartAsync(args));
+            Assert.Contains("Velmora:", refused.Message, StringComparison.Ordinal);
         }
     }
 

@@ -1,8 +1,23 @@
+using Velmora.Engine.Hosting;
+using Velmora.Game.Core;
+
 namespace Velmora.Game.Rooms.Online;
 
 /// <summary>Where the room service is and how this device proves who it is.</summary>
 public sealed class RoomServiceSettings
 {
+    /// <summary>The room service of the device's backend, proving the device with the stored bearer token.</summary>
+    public static RoomServiceSettings ForBackend(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var backend = GameManager.For(host).adminurl.TrimEnd('/') + "/";
+        return new RoomServiceSettings
+        {
+            ServiceAddress = new Uri(backend),
+            AccessToken = () => host.Platform.Preferences.GetString(PreferenceKeys.Token),
+        };
+    }
+
     /// <summary>The server's base address (the backend's), such as http://127.0.0.1:5080/.</summary>
     public required Uri ServiceAddress { get; init; }
 

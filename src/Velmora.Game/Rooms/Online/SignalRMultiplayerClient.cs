@@ -23,7 +23,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     private readonly HubConnection _connection;
     private readonly ServiceClock _clock;
     private readonly ConcurrentQueue<Action> _inbox = new();
-    private readonly List<Func<Task>> _outbox = [];
+    private readonly SortedList<long, Func<Task>> _outbox = [];
     private readonly List<Task> _inFlight = [];
     private readonly List<(long Sequence, TaskCompletionSource Done)> _heardWaiters = [];
     private readonly List<RoomPlayer> _players = [];
@@ -44,6 +44,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     private double _reconnectingSince = double.NaN;
     private double _lastClockSync;
     private long _highestHeard;
+    private long _eventIds;
+    private long _tickets;
     private long _highestAnswered;
 
     public SignalRMultiplayerClient(EngineHost host, RoomServiceSettings settings)
@@ -70,6 +72,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         _connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), list => _inbox.Enqueue(() => ApplyRoomList(list)));
         _connection.Reconnecting += _ =>
         {
+            ReleaseHeldWaiters();
             _inbox.Enqueue(ApplyReconnecting);
             return Task.CompletedTask;
         };
@@ -80,6 +83,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         };
         _connection.Closed += error =>
         {
+            ReleaseHeldWaiters();
             _inbox.Enqueue(() => ApplyClosed(error?.Message ?? ""));
             return Task.CompletedTask;
         };
@@ -225,12 +229,15 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         }
     }
 
-    /// <summary>Completes once a step numbered <paramref name="sequence"/> or later has reached the inbox.</summary>
+    /// <summary>
+    /// Completes once a step numbered <paramref name="sequence"/> or later has reached the inbox, or
+    /// the connection is lost (what it misses then comes with the reconnection).
+    /// </summary>
     public Task WhenHeardAsync(long sequence)
     {
         lock (_heardWaiters)
         {
-            if (_highestHeard >= sequence)
+            if (_highestHeard >= sequence || _connection.State != HubConnectionState.Connected)
                 return Task.CompletedTask;
             var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _heardWaiters.Add((sequence, waiter));
@@ -316,7 +323,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     public void SetRoomAccess(bool isOpen, bool isVisible)
     {
         if (InRoom)
-            Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.SetAccess), isOpen, isVisible)));
+            Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.SetAccess), isOpen, isVisible)), retry: true);
     }
 
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
@@ -325,7 +332,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         if (!InRoom)
             return;
         var wire = WireConvert.FromProperties(changes);
-        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.SetProperties), wire)));
+        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.SetProperties), wire)), retry: true);
     }
 
     public bool RaiseEvent(byte code, object? content)
@@ -333,7 +340,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         if (!InRoom)
             return false;
         var wire = WireConvert.FromContent(RoomValues.CopyEventContent(content));
-        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), code, wire)));
+        var id = ++_eventIds;
+        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), code, wire, id)), retry: true);
         return true;
     }
 
@@ -341,7 +349,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     public void RequestSceneLoad(string sceneName)
     {
         if (InRoom)
-            Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RequestSceneLoad), sceneName)));
+            Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RequestSceneLoad), sceneName)), retry: true);
     }
 
     public void LoadLevel(string sceneName) => _host.Scenes.Load(sceneName);
@@ -361,6 +369,13 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             var count = _inbox.Count;
             for (var i = 0; i < count && _inbox.TryDequeue(out var apply); i++)
                 apply();
+
+            // Calls a failing connection handed back go out once it works again.
+            bool waiting;
+            lock (_inFlight)
+                waiting = _outbox.Count > 0;
+            if (waiting && !Reconnecting && _connection.State == HubConnectionState.Connected)
+                FlushOutbox();
 
             var now = _clock.Local;
             if (InRoom && _ahead.Count > 0 && !_tailAsked && !double.IsNaN(_gapSeenAt) && now - _gapSeenAt >= _settings.GapWait.TotalSeconds)
@@ -448,6 +463,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             if (room is not null)
             {
                 var reply = await _connection.InvokeAsync<ResumeReply>(nameof(IRoomHub.Resume), room, after);
+                foreach (var step in reply.Missed)
+                    Heard(step.Sequence);
                 _inbox.Enqueue(() => ApplyResumed(room, reply));
             }
             else
@@ -480,14 +497,25 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         }, failed);
     }
 
-    /// <summary>Sends now when connected, else queues the call until the connection is back; sends keep their order.</summary>
-    private void Call(Func<Task> call, Action<string>? failed = null)
+    /// <summary>
+    /// Sends now when connected, else queues the call until the connection is back; sends keep their
+    /// order. With <paramref name="retry"/>, a call the dropped connection swallowed goes out again
+    /// after the reconnection, in its place (the service drops an event that had in fact arrived).
+    /// </summary>
+    private void Call(Func<Task> call, Action<string>? failed = null, bool retry = false)
     {
-        Func<Task> guarded = async () =>
+        var ticket = ++_tickets;
+        Func<Task>? guarded = null;
+        guarded = async () =>
         {
             try
             {
                 await call();
+            }
+            catch (Exception e) when (retry && e is not Microsoft.AspNetCore.SignalR.HubException && _connection.State != HubConnectionState.Disconnected)
+            {
+                lock (_inFlight)
+                    _outbox[ticket] = guarded!;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -511,7 +539,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             Track(guarded());
         else
             lock (_inFlight)
-                _outbox.Add(guarded);
+                _outbox[ticket] = guarded;
     }
 
     /// <summary>A refusal's own text, without the hub's "An unexpected error occurred invoking ..." preamble.</summary>
@@ -532,6 +560,16 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
                 _heardWaiters.Remove(w);
                 w.Done.TrySetResult();
             }
+        }
+    }
+
+    private void ReleaseHeldWaiters()
+    {
+        lock (_heardWaiters)
+        {
+            foreach (var w in _heardWaiters)
+                w.Done.TrySetResult();
+            _heardWaiters.Clear();
         }
     }
 
@@ -557,7 +595,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         Func<Task>[] queued;
         lock (_inFlight)
         {
-            queued = [.. _outbox];
+            queued = [.. _outbox.Values];
             _outbox.Clear();
         }
 

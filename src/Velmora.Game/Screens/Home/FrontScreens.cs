@@ -4,8 +4,8 @@ using Velmora.Game.Screens.Splash;
 namespace Velmora.Game.Screens.Home;
 
 /// <summary>
-/// Registers the screens before a match: the splash (build position 0) and the home screen "menu"
-/// (position 1, the screen after the splash until sign-in has its own start-up router there).
+/// Registers the screens before a match: the splash (build position 0), the start-up router (1), which opens
+/// the home screen "menu" (2) for a signed-in player and the sign-in screen "login" (3) otherwise.
 /// </summary>
 public static class FrontScreens
 {
@@ -16,6 +16,8 @@ public static class FrontScreens
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Scenes.Register(SplashScreenLayout.SceneName, SplashScreenLayout.BuildIndex, SplashScreenLayout.Build);
+        host.Scenes.Register(StartScreenLayout.SceneName, StartScreenLayout.BuildIndex, StartScreenLayout.Build);
         host.Scenes.Register(HomeScreenLayout.SceneName, HomeScreenLayout.BuildIndex, HomeScreenLayout.Build);
+        host.Scenes.Register(LoginScreenLayout.SceneName, LoginScreenLayout.BuildIndex, LoginScreenLayout.Build);
     }
 }

@@ -23,7 +23,7 @@ namespace Velmora.Game.Screens.Home;
 public static class HomeScreenLayout
 {
     public const string SceneName = "menu";
-    public const int BuildIndex = 1;
+    public const int BuildIndex = 2;
 
     /// <summary>Node names of the tiles the online screens take over (enable the button, drop the note).</summary>
     public const string OnlinePlayTile = "OnlinePlay";
@@ -36,6 +36,8 @@ public static class HomeScreenLayout
         var navigator = root.AddComponent<MenuNavigator>();
         var sound = BuildSound(root);
         var home = root.AddComponent<game_player>();
+        home.connectionManager = root.AddComponent<Rooms.ConnectionManager>();
+        home.connectionManager.loadingPanel = BuildConnecting(root);
 
         BuildTopBar(root, home, navigator);
         home.bannerStrip = BannerStripLayout.Build(root, 146);
@@ -63,11 +65,14 @@ public static class HomeScreenLayout
         });
         modes.OnClick.AddListener(navigator.OpenModes);
 
+        // The dock comes before the panels, so an open panel's veil covers it.
+        var dock = BuildDock(root, home, navigator, sound);
         var profile = navigator.Add(ProfilePanelLayout.Build(root, home, navigator));
         var history = navigator.Add(HistoryPanelLayout.Build(root, home, navigator));
-        var referPanel = ReferPanelLayout.Build(root, home, navigator);
-        navigator.Add(referPanel);
-        BuildDock(root, home, navigator, sound, profile, history, referPanel);
+        var referPanel = navigator.Add(ReferPanelLayout.Build(root, home, navigator));
+        dock.Find("ProfileButton")!.GetComponent<Button>()!.OnClick.AddListener(() => navigator.Open(profile));
+        dock.Find("HistoryButton")!.GetComponent<Button>()!.OnClick.AddListener(() => navigator.Open(history));
+        dock.Find("ReferButton")!.GetComponent<Button>()!.OnClick.AddListener(() => navigator.Open(referPanel));
 
         var wallet = WalletScreenLayout.BuildPanel(root, navigator, home);
         navigator.Add(wallet.Node);
@@ -198,7 +203,7 @@ public static class HomeScreenLayout
         button.OnClick.AddListener(open);
     }
 
-    private static void BuildDock(Node root, game_player home, MenuNavigator navigator, soundmanager sound, Node profile, Node history, Node refer)
+    private static Node BuildDock(Node root, game_player home, MenuNavigator navigator, soundmanager sound)
     {
         var dock = root.AddChild("Dock", n => n.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(690, 144), new Vector2(0.5f, 1)));
         var back = dock.AddComponent<Image>();
@@ -208,9 +213,9 @@ public static class HomeScreenLayout
         back.RaycastTarget = false;
 
         var x = -290f;
-        DockButton(dock, "ProfileButton", ref x, GameArt.IconPeople, "Profile", "प्रोफ़ाइल").OnClick.AddListener(() => navigator.Open(profile));
-        DockButton(dock, "HistoryButton", ref x, GameArt.IconWallet, "History", "इतिहास").OnClick.AddListener(() => navigator.Open(history));
-        DockButton(dock, "ReferButton", ref x, GameArt.IconShare, "Refer", "रेफ़र करें").OnClick.AddListener(() => navigator.Open(refer));
+        DockButton(dock, "ProfileButton", ref x, GameArt.IconPeople, "Profile", "प्रोफ़ाइल");
+        DockButton(dock, "HistoryButton", ref x, GameArt.IconWallet, "History", "इतिहास");
+        DockButton(dock, "ReferButton", ref x, GameArt.IconShare, "Refer", "रेफ़र करें");
         var support = DockButton(dock, "SupportButton", ref x, GameArt.IconMail, "Support", "सहायता");
         support.Node.AddComponent<emailus>();
 
@@ -240,6 +245,7 @@ public static class HomeScreenLayout
         toggles.music_off = musicOff.Node;
         toggles.sound_on = soundOn.Node;
         toggles.sound_off = soundOff.Node;
+        return dock;
     }
 
     private const float DockStep = 96;
@@ -288,6 +294,16 @@ public static class HomeScreenLayout
         label.Bold = true;
         label.Color = Color.White;
         return button;
+    }
+
+    /// <summary>The overlay shown while the device connects to the room service.</summary>
+    private static Node BuildConnecting(Node root)
+    {
+        var panel = root.AddChild("loadingPanel", n => n.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(420, 56)));
+        panel.AddComponent<Image>().Color = MenuKit.Shade;
+        MenuKit.Words(panel, "Text", 8, new Vector2(400, 40), "Connecting…", "कनेक्ट हो रहा है…", 28, Color.White);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static Node BuildBan(Node root)

@@ -54,6 +54,9 @@ public sealed class MenuNavigator : Component
         panel?.SetActive(true);
     }
 
+    /// <summary>The panel that is open over the screen, or null when the screen itself shows.</summary>
+    public Node? OpenPanel => AllPanels().LastOrDefault(p => p.ActiveSelf);
+
     public void OpenModes() => Open(ModePanel);
 
     public void OpenLocalSetup() => Open(LocalSetupPanel);

@@ -42,6 +42,8 @@ public static class WalletScreenLayout
         var tabs = panel.AddComponent<WalletTabs>();
         tabs.topUp = wallet.moneybox;
         tabs.withdraw = withdraw;
+        tabs.topUpTab = topUpTab;
+        tabs.withdrawTab = withdrawTab;
         topUpTab.OnClick.AddListener(tabs.ShowTopUp);
         withdrawTab.OnClick.AddListener(tabs.ShowWithdraw);
         balances.home = home;
@@ -87,8 +89,11 @@ public static class WalletScreenLayout
 
         var applied = box.AddChild("AppliedCoupon", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(580, 90)));
         var appliedText = MenuKit.Text(applied, "Code", 0, new Vector2(420, 90), "", 32, MenuKit.Gold, bold: true);
-        appliedText.Node.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(400, 80), new Vector2(0, 0.5f));
+        appliedText.Node.Place(new Vector2(0, 0.5f), new Vector2(20, -14), new Vector2(360, 44), new Vector2(0, 0.5f));
         appliedText.Align = TextAlign.Left;
+        wallet.coupon_bonus_text = MenuKit.Text(applied, "Bonus", 0, new Vector2(360, 30), "", 22, MenuKit.Muted);
+        wallet.coupon_bonus_text.Node.Place(new Vector2(0, 0.5f), new Vector2(20, 22), new Vector2(360, 30), new Vector2(0, 0.5f));
+        wallet.coupon_bonus_text.Align = TextAlign.Left;
         var face = applied.AddComponent<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.CornerRadius = 24;

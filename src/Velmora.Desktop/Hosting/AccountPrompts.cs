@@ -1,0 +1,55 @@
+using Velmora.Engine.Scene;
+using Velmora.Game.Account;
+using Velmora.Game.Screens.Home;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>
+/// Prints what the account screens tell the player (the sign-in screen's message line and panel, the home screen's
+/// name and balance once the details have arrived, its open panel, the result pop-up) and which text field is being
+/// edited, so a script driving the real window can follow them. It reads the screens only.
+/// </summary>
+public sealed class AccountPrompts : Component
+{
+    private string _lastMessage = "";
+    private string _lastPanel = "";
+    private string _lastHome = "";
+    private string _lastAlert = "";
+    private string _lastEditing = "";
+
+    protected override void Update()
+    {
+        var root = Host.Scenes.CurrentRoot;
+        Tell(ref _lastEditing, "editing: " + (Host.Input.Focused?.Node.Name ?? ""));
+        if (root?.GetComponent<AuthController>() is { } auth)
+        {
+            var panel = auth.PanelProfile is { ActiveSelf: true } ? auth.mverified is { ActiveSelf: true } ? "verified" : auth.otp_section is { ActiveSelf: true } ? "code" : "number" : "sign-in";
+            Tell(ref _lastPanel, "panel: " + panel);
+            Tell(ref _lastMessage, "message: " + auth.Message);
+        }
+
+        if (root?.GetComponent<MenuNavigator>() is { } navigator && root.GetComponent<game_player>() is not null)
+        {
+            Tell(ref _lastPanel, "panel: " + (navigator.OpenPanel?.Name ?? "home"));
+        }
+
+        if (root?.GetComponent<game_player>() is { } home && home.loader is { ActiveSelf: false })
+        {
+            Tell(ref _lastHome, $"home: {home.name_player?.Text} | {home.wallet_top?.Text}");
+            if (home.alert is { ActiveSelf: true } alert)
+            {
+                var (title, message) = ResultPopUp.Read(alert);
+                Tell(ref _lastAlert, $"alert: {title} | {message}");
+            }
+        }
+    }
+
+    private static void Tell(ref string last, string line)
+    {
+        if (line != last)
+        {
+            last = line;
+            Console.WriteLine(line.ReplaceLineEndings(" "));
+        }
+    }
+}

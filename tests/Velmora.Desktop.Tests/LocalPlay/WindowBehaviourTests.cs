@@ -24,7 +24,7 @@ public sealed class WindowBehaviourTests : IDisposable
     public void Every_quick_click_on_the_seat_buttons_counts()
     {
         var menu = MenuPoints.Read();
-        using var game = GameProcess.Start(_x.Display!, "--no-server", "--window", "720x1280", "--print-prompts");
+        using var game = GameProcess.Start(_x.Display!, "--scene", HomeScreenLayout.SceneName, "--no-server", "--window", "720x1280", "--print-prompts");
         var lines = new OutputLines(game);
         var mouse = new Xdotool(_x.Display!, Letterbox.Fit(720, 1280, 720, 1280));
         mouse.FindWindow();
@@ -47,7 +47,7 @@ public sealed class WindowBehaviourTests : IDisposable
         var preferences = Path.Combine(_home.FullName, "Velmora", "preferences.json");
 
         // First start, with the built-in server on a port of its own: fitted to the screen.
-        using (var first = GameProcess.StartIn(_x.Display!, _home.FullName, "--server-port", "0", "--print-prompts"))
+        using (var first = GameProcess.StartIn(_x.Display!, _home.FullName, "--scene", HomeScreenLayout.SceneName, "--server-port", "0", "--print-prompts"))
         {
             var lines = new OutputLines(first);
             lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
@@ -70,7 +70,7 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal(("off", "off"), MusicAndSound(preferences));
 
         // Second start: the same choices and the size the window was closed at.
-        using (var second = GameProcess.StartIn(_x.Display!, _home.FullName, "--no-server", "--print-prompts"))
+        using (var second = GameProcess.StartIn(_x.Display!, _home.FullName, "--scene", HomeScreenLayout.SceneName, "--no-server", "--print-prompts"))
         {
             new OutputLines(second).Next(Patience, "scene: " + HomeScreenLayout.SceneName);
             var window = new Xdotool(_x.Display!, Letterbox.Fit(720, 1280, 720, 1280));

@@ -56,6 +56,15 @@ public sealed class AuthController : Component
 
     protected override void OnDestroy() => _signIn?.Cancel();
 
+    // Escape gives up waiting for the browser, as the Cancel button does.
+    protected override void Update()
+    {
+        if (_signIn is not null && Host.Input.WasPressed(Engine.Input.Key.Escape))
+        {
+            CancelSignIn();
+        }
+    }
+
     // ---- sign-in --------------------------------------------------------------------------------
 
     public void check()

@@ -17,7 +17,17 @@ public sealed class HubClient : IAsyncDisposable
         Player = player;
         connection.On<RoomStep>(nameof(IRoomHubClient.Step), s => _steps.Writer.TryWrite(s));
         connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), l => _lists.Writer.TryWrite(l));
+        connection.Closed += _ =>
+        {
+            _closed.TrySetResult();
+            return Task.CompletedTask;
+        };
     }
+
+    private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes when the connection has closed (waits at most ten seconds).</summary>
+    public Task ClosedAsync() => _closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
 
     public HubConnection Connection { get; }
 

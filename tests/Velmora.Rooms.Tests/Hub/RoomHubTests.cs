@@ -236,7 +236,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         }));
         Assert.InRange(outcomes.Count(o => o == "sent"), 1, 120);
         Assert.Contains(outcomes, o => o.Contains("Too many calls", StringComparison.Ordinal));
-        await WaitUntilAsync(() => flooder.Connection.State == HubConnectionState.Disconnected);
+        await flooder.ClosedAsync();
 
         await x.RaiseAsync((byte)24, Content(("DiceValue", 1)));
         Assert.Equal(x.Player.UserId, (await y.NextStepAsync(RoomStepKind.Event)).UserId);
@@ -250,7 +250,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         await b.JoinAsync(room.Name);
         var huge = new WireValue(WireKind.Text, Text: new string('y', 100_000));
         await Assert.ThrowsAnyAsync<Exception>(() => a.RaiseAsync((byte)20, huge));
-        await WaitUntilAsync(() => a.Connection.State == HubConnectionState.Disconnected);
+        await a.ClosedAsync();
 
         // The sender's seat is kept as away, and the room still works for the others.
         Assert.Equal(RoomStepKind.PlayerAway, (await b.NextStepAsync(RoomStepKind.PlayerAway)).Kind);
@@ -324,13 +324,6 @@ public sealed class RoomHubTests : IAsyncLifetime
     ];
 
     private static CreateRoomRequest Create(WireEntry[] key, int players) => new(null, players, true, true, key, [.. key.Select(k => k.Key)]);
-
-    private static async Task WaitUntilAsync(Func<bool> condition)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        while (!condition())
-            await Task.Delay(10, timeout.Token);
-    }
 
     private async Task<HubClient> Client(string? name = null)
     {

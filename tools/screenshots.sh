@@ -8,12 +8,12 @@ cd "$(dirname "$0")/.."
 out="${1:-artifacts/screenshots}"
 mkdir -p "$out"
 dotnet build src/Velmora.Desktop -c Release -v q -nologo >/dev/null
-game=(xvfb-run -a dotnet src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll)
+game=(xvfb-run -a dotnet src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll --no-server)
 
 # Home screen, then the local set-up against the computer with four seats (canvas points of the
 # "Play local", "Computer" and "4" buttons).
 "${game[@]}" --screenshot "$out/setup.png" --frames 300 \
-  --tap 360,865@200 --tap 500,435@230 --tap 546,705@260 2>/dev/null | grep "^screenshot"
+  --tap 360,552@200 --tap 500,435@230 --tap 546,685@260 2>/dev/null | grep "^screenshot"
 
 # Middle of a four-seat match: the local seat played by the game, photographed while it is
 # offered a choice of pawns after frame 3000 (the glowing pawns stay lit for the autoplayer's pause).
@@ -25,3 +25,10 @@ rm -f "$out/.probe.png"
 
 # A whole match against three bots at thirty times the speed, to its result screen.
 "${game[@]}" --scene quick-match --autoplay --seed $seed --timescale 30 --exit-when-over --screenshot "$out/results.png" --frames 30000 2>/dev/null | grep "^screenshot"
+
+# The leave question over a running match (the home button tapped after the countdown).
+"${game[@]}" --scene quick-match --autoplay --seed $seed --tap 56,50@800 --screenshot "$out/leave.png" --frames 840 2>/dev/null | grep "^screenshot"
+
+# A local match at 2x: "Play local", the 2x speed button, Play; the header shows the speed.
+"${game[@]}" --screenshot "$out/speed-2x.png" --frames 1100 \
+  --tap 360,552@200 --tap 360,890@230 --tap 360,1020@260 2>/dev/null | grep "^screenshot"

@@ -9,7 +9,8 @@ public sealed record DesktopOptions
         """
         Velmora.Desktop [options]
           --scene NAME          open this scene first instead of the default one
-          --window WxH          initial window size in pixels (the window stays resizable)
+          --window WxH          initial window size in pixels (default: the largest 9:16 size that fits the
+                                screen, or the size the window had when it was last closed)
           --timescale X         run the game clock X times as fast
           --screenshot PATH     render --frames frames (fixed 1/60 s steps), write the canvas as PNG, exit
           --frames N            frames to run before exiting (default 30 with --screenshot)
@@ -32,9 +33,9 @@ public sealed record DesktopOptions
 
     public string? Scene { get; init; }
 
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>The window's size from the command line; null fits it to the screen (or takes the remembered size).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
-    public int WindowHeight { get; init; } = 960;
 
     public float TimeScale { get; init; } = 1;
 
@@ -106,7 +107,7 @@ public sealed record DesktopOptions
                     break;
                 case "--window":
                     var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowSize = (w, h) };
                     break;
                 case "--timescale":
                     var scale = ParseFloat(arg, Value());

@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Velmora.Game.Core;
 using Velmora.Server.Hosting;
 
@@ -37,7 +39,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         string[] args = [$"--urls={url}", "--environment=Development", "--Logging:LogLevel:Default=Warning", .. settings ?? []];
         try
         {
-            var server = await VelmoraServerApp.StartAsync(args, ct: ct);
+            var server = await VelmoraServerApp.StartAsync(args, b => b.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>(), ct);
             return new EmbeddedServer(server, server.BaseAddress.ToString().TrimEnd('/'));
         }
         catch (IOException ex) when (ex.InnerException is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } || ex.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))

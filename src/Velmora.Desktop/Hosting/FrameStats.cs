@@ -10,8 +10,8 @@ public sealed class FrameStats
 
     public int Count => _frameMs.Count;
 
-    /// <param name="frameSeconds">The whole frame as the window measured it, waiting for the next frame included.</param>
-    /// <param name="workSeconds">Input, game update and drawing only.</param>
+    /// <param name="frameSeconds">The whole frame: input, update, drawing and the buffer swap (where a software renderer does most of its work).</param>
+    /// <param name="workSeconds">The same frame before the swap: input, game update and queueing the drawing.</param>
     public void Add(double frameSeconds, double workSeconds)
     {
         _frameMs.Add(frameSeconds * 1000);
@@ -39,6 +39,13 @@ public sealed class FrameStats
         var work = _workMs.Skip(skip).ToList();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"frame-stats: {frames.Count} frames (first {skip} left out); frame time median {Percentile(frames, 50):F2} ms, p99 {Percentile(frames, 99):F2} ms; work (input+update+draw) median {Percentile(work, 50):F2} ms, p99 {Percentile(work, 99):F2} ms");
+            $"frame-stats: {frames.Count} frames (first {skip} left out); whole frame with the swap median {Percentile(frames, 50):F2} ms, p99 {Percentile(frames, 99):F2} ms; before the swap median {Percentile(work, 50):F2} ms, p99 {Percentile(work, 99):F2} ms");
+    }
+
+    /// <summary>The process's resident memory now and at its peak.</summary>
+    public static string Memory()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture, $"memory: resident {self.WorkingSet64 / (1024.0 * 1024):F0} MB, peak {self.PeakWorkingSet64 / (1024.0 * 1024):F0} MB");
     }
 }

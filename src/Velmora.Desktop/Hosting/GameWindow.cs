@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using NVector2 = System.Numerics.Vector2;
 using RColor = Raylib_cs.Color;
@@ -32,12 +33,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>How long the autoplayer waits before it acts, so a watched match is easy to follow.</summary>
     private const float AutoPlayThinkSeconds = 0.4f;
 
+    private const string NoDisplayMessage = "could not open a window (is there a display? try xvfb-run)";
+
     private static readonly RColor BarColor = new(12, 12, 16, 255);
     private static readonly RColor CanvasClear = new(24, 26, 34, 255);
 
     private readonly DesktopOptions _options;
     private readonly AppSettings _settings;
     private readonly List<IDisposable> _resources = [];
+    private volatile bool _stopSignalled;
 
     public GameWindow(DesktopOptions options, AppSettings settings)
     {
@@ -49,29 +53,66 @@ public sealed class GameWindow : IDisposable
     {
         Console.OutputEncoding = Encoding.UTF8;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | (_options.FrameStats || _options.FixedStep ? 0 : ConfigFlags.VSyncHint);
         if (_options.ScreenshotPath is not null)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Velmora");
-        if (!Raylib.IsWindowReady())
+        if (!WindowSystem.CanOpen())
         {
-            Console.Error.WriteLine("could not open a window (is there a display? try xvfb-run)");
+            Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
 
+        var memory = _options.WindowSize is null && _options.ScreenshotPath is null ? new WindowMemory() : null;
+        var workArea = ScreenArea.WorkArea();
+        var size = _options.WindowSize ?? (workArea is { } wa ? WindowFit.Choose(memory?.Size, wa.Width, wa.Height) : (540, 960));
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, "Velmora");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+
+        if (_options.WindowSize is null)
+        {
+            PlaceOnScreen(workArea ?? ScreenArea.CurrentMonitor(), memory?.Size);
+        }
+
+        // A stop from the system (kill, logout, Ctrl+C) ends the loop like closing the window, so
+        // preferences are saved and the embedded server is stopped on the way out.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         try
         {
             return Loop();
         }
         finally
         {
+            memory?.Remember(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Sizes the window for the screen it opened on (when that was not known before) and centres it there.</summary>
+    private static void PlaceOnScreen((int X, int Y, int Width, int Height) area, (int Width, int Height)? remembered)
+    {
+        var (w, h) = WindowFit.Choose(remembered, area.Width, area.Height);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h - WindowFit.DecorationHeight) / 2) + (WindowFit.DecorationHeight / 2));
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
     }
 
     private int Loop()
@@ -79,7 +120,8 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's "back" key, not a way to kill the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(60);
+        // Screenshots step the clock by fixed frames and frame statistics time the work: neither waits.
+        Raylib.SetTargetFPS(_options.FrameStats || _options.FixedStep ? 0 : 60);
 
         var fonts = Own(new FontCache(new FontLocator(onlyIn: _options.FontDir)));
         var textures = Own(new TextureCache());
@@ -118,13 +160,25 @@ public sealed class GameWindow : IDisposable
         var edited = false;
         // Added to, not wrapped: a screen opened first (--scene menu) has already subscribed its click sound, and a
         // wrapper would keep calling that screen's handler after the screen is gone.
-        host.ButtonClicked += _ => clicked = true;
+        host.ButtonClicked += b =>
+        {
+            clicked = true;
+            if (_options.PrintPrompts)
+            {
+                Console.WriteLine("click: " + b.Node.Name);
+            }
+        };
         Console.WriteLine($"fonts: {fonts.Description}; audio: {(audio.IsAvailable ? "on" : "off (no device)")}");
 
         var canvasW = (int)host.CanvasSize.X;
         var canvasH = (int)host.CanvasSize.Y;
         var canvas = Raylib.LoadRenderTexture(canvasW, canvasH);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        if (!MouseButtonQueue.Install())
+        {
+            Console.WriteLine("mouse: reading the button once a frame (very quick clicks may be missed)");
+        }
+
         var input = new InputMapper(host.Input);
         var stats = new FrameStats();
         var work = new Stopwatch();
@@ -133,7 +187,7 @@ public sealed class GameWindow : IDisposable
         var shots = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !lifecycle.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !lifecycle.QuitRequested && !_stopSignalled)
             {
                 frame++;
                 work.Restart();
@@ -184,7 +238,7 @@ public sealed class GameWindow : IDisposable
                 textures.EndFrame();
                 if (frame > Math.Max(1, _options.StatsAfter))
                 {
-                    stats.Add(Raylib.GetFrameTime(), workSeconds);
+                    stats.Add(work.Elapsed.TotalSeconds, workSeconds);
                 }
 
                 if (overAt == 0 && _options.ExitWhenOver && MatchSetup.IsOver(host))
@@ -222,12 +276,15 @@ public sealed class GameWindow : IDisposable
             if (_options.FrameStats)
             {
                 Console.WriteLine(stats.Summary());
+                Console.WriteLine(FrameStats.Memory());
             }
 
             return result;
         }
         finally
         {
+            // Choices made since the last save (a language, a switch) survive the next start.
+            platform.Preferences.Save();
             Raylib.UnloadRenderTexture(canvas);
         }
     }

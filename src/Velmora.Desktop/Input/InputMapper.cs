@@ -57,20 +57,43 @@ public sealed class InputMapper
     {
         var mouse = Raylib.GetMousePosition();
         var p = letterbox.ToCanvas(new Vector2(mouse.X, mouse.Y));
-        if (_lastPointer != p)
+        if (!MouseButtonQueue.IsInstalled && _lastPointer != p)
         {
             _lastPointer = p;
             _input.Enqueue(InputEvent.Move(p));
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonQueue.IsInstalled)
         {
-            _input.Enqueue(InputEvent.Down(p));
-        }
+            while (MouseButtonQueue.TryDequeue(out var down, out var at))
+            {
+                var q = letterbox.ToCanvas(new Vector2(at.X, at.Y));
+                if (_lastPointer != q)
+                {
+                    _lastPointer = q;
+                    _input.Enqueue(InputEvent.Move(q));
+                }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+                _input.Enqueue(down ? InputEvent.Down(q) : InputEvent.Up(q));
+            }
+
+            if (_lastPointer != p)
+            {
+                _lastPointer = p;
+                _input.Enqueue(InputEvent.Move(p));
+            }
+        }
+        else
         {
-            _input.Enqueue(InputEvent.Up(p));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                _input.Enqueue(InputEvent.Down(p));
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                _input.Enqueue(InputEvent.Up(p));
+            }
         }
 
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())

@@ -12,6 +12,9 @@ public sealed unsafe class TextureCache : IDisposable
 {
     private const long UnusedFramesBeforeRelease = 600;
 
+    /// <summary>A picture this wide or tall is a background or a board, shown at about its own size.</summary>
+    private const int FullSizeSide = 640;
+
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
@@ -29,7 +32,11 @@ public sealed unsafe class TextureCache : IDisposable
                 }
 
                 var gpu = entry.Gpu;
-                Raylib.GenTextureMipmaps(ref gpu);
+                if (!IsDrawnNearFullSize(texture))
+                {
+                    Raylib.GenTextureMipmaps(ref gpu);
+                }
+
                 entry.Gpu = gpu;
                 entry.Version = texture.Version;
             }
@@ -80,11 +87,24 @@ public sealed unsafe class TextureCache : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        // Canvas-sized pictures (backgrounds, the board) are drawn at about their own size: bilinear
+        // sampling is exact enough there and costs a software renderer far less per pixel than
+        // blending two mipmap levels. Small pictures drawn shrunk (pawns, icons) keep their mipmaps.
+        if (IsDrawnNearFullSize(texture))
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
+
+    private static bool IsDrawnNearFullSize(EngineTexture texture) => texture.Width >= FullSizeSide || texture.Height >= FullSizeSide;
 
     public void Dispose()
     {

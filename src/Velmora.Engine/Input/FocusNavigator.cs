@@ -22,7 +22,7 @@ public sealed class FocusNavigator
     /// <summary>The selected button or input field; the window draws a ring around it.</summary>
     public Component? Selected { get; private set; }
 
-    /// <summary>True from the last navigation key until the next pointer press.</summary>
+    /// <summary>True from the last key press until the next pointer press.</summary>
     public bool KeyboardActive { get; private set; }
 
     /// <summary>Selects a widget a click could reach now; anything else clears the selection.</summary>
@@ -55,21 +55,20 @@ public sealed class FocusNavigator
     /// <summary>Moves or activates; true when the key was used for that and screens should not see it.</summary>
     internal bool Key(IReadOnlyList<Node> roots, Key key, bool shift, InputSystem input)
     {
+        // Any key but the window's own function keys (Escape and digits included) shows the player is at the keyboard.
+        KeyboardActive |= key is not (Input.Key.F1 or Input.Key.F2 or Input.Key.F12);
         switch (key)
         {
             case Input.Key.Tab:
-                KeyboardActive = true;
                 Step(roots, shift ? -1 : 1);
                 return true;
             case Input.Key.Left:
             case Input.Key.Right:
             case Input.Key.Up:
             case Input.Key.Down:
-                KeyboardActive = true;
                 return Move(roots, key);
             case Input.Key.Enter:
             case Input.Key.Space:
-                KeyboardActive = true;
                 return Activate(roots, input);
             default:
                 return false;

@@ -37,7 +37,7 @@ public sealed class soundmanager : Component
             BG_source.Play();
         }
 
-        Preferences.SetString(MusicKey, "on");
+        Remember(MusicKey, "on");
     }
 
     public void stop_bg_music()
@@ -48,12 +48,24 @@ public sealed class soundmanager : Component
             BG_source.Loop = false;
         }
 
-        Preferences.SetString(MusicKey, "off");
+        Remember(MusicKey, "off");
     }
 
-    public void sound_on() => Preferences.SetString(SoundKey, "on");
+    public void sound_on() => Remember(SoundKey, "on");
 
-    public void sound_off() => Preferences.SetString(SoundKey, "off");
+    public void sound_off() => Remember(SoundKey, "off");
+
+    /// <summary>Stores a choice and saves it at once, so it outlives a crash or a kill, not only a clean exit.</summary>
+    private void Remember(string key, string value)
+    {
+        if (Preferences.GetString(key) == value && Preferences.HasKey(key))
+        {
+            return;
+        }
+
+        Preferences.SetString(key, value);
+        Preferences.Save();
+    }
 
     public void play_button_sound()
     {

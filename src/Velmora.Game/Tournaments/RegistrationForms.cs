@@ -6,10 +6,6 @@ namespace Velmora.Game.Tournaments;
 /// <summary>The tournament requests' forms, fields in order.</summary>
 public static class RegistrationForms
 {
-    public const string RegistrationPath = "/api/tournament/registration";
-    public const string DetailsPath = "/api/tournament/update";
-    public const string ListPath = "/api/tournament/list";
-
     public static HttpForm Register(int tournamentId, string playerId, EntryPayment payment, string tournamentName, int players)
     {
         ArgumentNullException.ThrowIfNull(payment);

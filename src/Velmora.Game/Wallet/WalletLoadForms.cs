@@ -6,8 +6,6 @@ namespace Velmora.Game.Wallet;
 /// <summary>The forms of the wallet load request ("/api/wallet/load/amount"), one per kind of credit, fields in order.</summary>
 public static class WalletLoadForms
 {
-    public const string Path = "/api/wallet/load/amount";
-
     /// <summary>The credit of a paid link; the coupon goes with it when <see cref="AppliedCoupon.GoesWithCredit"/> says so.</summary>
     public static HttpForm TopUp(string playerId, string amountOrder, string referenceId, AppliedCoupon? coupon, bool paidByUpi)
     {

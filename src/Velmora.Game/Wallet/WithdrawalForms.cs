@@ -5,8 +5,6 @@ namespace Velmora.Game.Wallet;
 /// <summary>The withdrawal request ("/api/withdraw/request"), fields in order.</summary>
 public static class WithdrawalForms
 {
-    public const string Path = "/api/withdraw/request";
-
     public static HttpForm Paytm(string playerId, string amountText, string mobileNumber) =>
         new HttpForm()
             .AddField("player_id", playerId)

@@ -13,7 +13,7 @@ public class DesktopOptionsTests
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal(12, o.Frames);
         Assert.Equal("demo", o.Scene);
-        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal((800, 600), o.WindowSize);
         Assert.Equal(4.5f, o.TimeScale);
         Assert.Equal([new ScriptedTap(new Vector2(360, 1092), 10), new ScriptedTap(new Vector2(1.5f, 2), 3)], o.Taps);
         Assert.True(o.FrameStats && o.PrintLabels && o.ExitAfterClick && o.FixedStep);

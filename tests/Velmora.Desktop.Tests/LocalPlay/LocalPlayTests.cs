@@ -90,8 +90,10 @@ public sealed class LocalPlayTests : IDisposable
         mouse.Key("F12");
         var laterShot = ShotPath(lines.Next(Patience, "screenshot:"));
 
-        // Escape leaves the match the way the home button does.
+        // Escape asks first; Stay is the keyboard's answer until the player moves to Leave.
         mouse.Key("Escape");
+        mouse.Key("Left");
+        mouse.Key("Return");
         lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
 
         // The local seat's score went up: the clicked pawn walked.
@@ -153,7 +155,7 @@ public sealed class LocalPlayTests : IDisposable
     private (GameProcess.Result Run, List<(string Name, int Score)> Results) WholeMatch(string scene, string matchScreen)
     {
         var shot = Path.Combine(_dir.FullName, scene + ".png");
-        var run = GameProcess.Run(_x.Display!, "--scene", scene, "--autoplay", "--timescale", "30", "--seed", "5", "--exit-when-over",
+        var run = GameProcess.Run(_x.Display!, "--no-server", "--scene", scene, "--autoplay", "--timescale", "30", "--seed", "5", "--exit-when-over",
             "--print-prompts", "--print-labels", "--screenshot", shot, "--frames", "30000");
 
         Assert.True(run.ExitCode == 0, run.Errors);
@@ -177,29 +179,4 @@ public sealed class LocalPlayTests : IDisposable
             .Select(p => p.Split(','))
             .Select(xy => new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)))
             .ToList();
-
-    /// <summary>Where the menu's buttons are, read from the real layouts on a headless host.</summary>
-    private sealed record MenuPoints(Vector2 PlayLocal, Vector2 Computer, Vector2 FourSeats, Vector2 Play)
-    {
-        public static MenuPoints Read()
-        {
-            var host = new EngineHost();
-            FrontScreens.Register(host);
-            host.Scenes.Load(HomeScreenLayout.SceneName);
-            var root = host.Scenes.CurrentRoot!;
-            var setUp = root.FindDeep(LocalSetupLayout.PanelName)!;
-            return new MenuPoints(
-                ButtonCentre(root, "PlayLocal"),
-                ButtonCentre(setUp, "Computer"),
-                ButtonCentre(setUp.FindDeep("CPU_PlayerSelection")!, "Seats4"),
-                ButtonCentre(setUp, "Play"));
-        }
-
-        private static Vector2 ButtonCentre(Node under, string name)
-        {
-            var node = under.FindDeep(name) ?? throw new InvalidOperationException($"no node {name}");
-            var button = node.GetComponent<Button>()?.Node ?? node.Find("Face") ?? throw new InvalidOperationException($"{name} is not a button");
-            return button.WorldRect.Center;
-        }
-    }
 }

@@ -14,8 +14,11 @@ public static class GameProcess
         private readonly StringBuilder _errors = new();
         private readonly object _gate = new();
 
-        internal Running(ProcessStartInfo start)
+        private readonly string? _ownDataHome;
+
+        internal Running(ProcessStartInfo start, string? ownDataHome)
         {
+            _ownDataHome = ownDataHome;
             Process = new Process { StartInfo = start };
             Process.OutputDataReceived += (_, e) => Append(_output, e.Data);
             Process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
@@ -81,9 +84,21 @@ public static class GameProcess
             if (!Process.HasExited)
             {
                 Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
             }
 
             Process.Dispose();
+            if (_ownDataHome is not null)
+            {
+                try
+                {
+                    Directory.Delete(_ownDataHome, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A file still held open is left for the system's temp clean-up.
+                }
+            }
         }
     }
 
@@ -95,7 +110,15 @@ public static class GameProcess
 
     public static Running Start(string display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
-    /// <param name="environment">More environment variables for the game (settings, data folder, browser).</param>
+    /// <summary>Starts the game with <paramref name="dataHome"/> as the user's data folder (preferences, window size, the built-in server's database).</summary>
+    public static Running StartIn(string display, string dataHome, params string[] args) =>
+        Start(display, new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome }, args);
+
+    /// <param name="environment">
+    /// More environment variables for the game (settings, data folder, browser). Without XDG_DATA_HOME
+    /// the game gets a fresh data folder, so runs never share preferences. An empty
+    /// <paramref name="display"/> starts it with no display at all.
+    /// </param>
     public static Running Start(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         ArgumentNullException.ThrowIfNull(environment);
@@ -115,18 +138,35 @@ public static class GameProcess
             start.ArgumentList.Add(a);
         }
 
-        start.Environment["DISPLAY"] = display;
+        if (display.Length == 0)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        string? ownHome = null;
+        if (!environment.ContainsKey("XDG_DATA_HOME"))
+        {
+            ownHome = Directory.CreateTempSubdirectory("velmora-data-").FullName;
+            start.Environment["XDG_DATA_HOME"] = ownHome;
+        }
+
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
         }
 
-        return new Running(start);
+        return new Running(start, ownHome);
     }
 
     public static Result Finish(Running game)
     {
-        if (!game.Process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // A whole match drawn frame by frame on a software renderer; a busy shared machine can take minutes.
+        if (!game.Process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             game.Process.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit");

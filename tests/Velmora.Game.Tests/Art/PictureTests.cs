@@ -103,13 +103,36 @@ public class PictureTests
     public void A_pawn_is_an_opaque_token_of_its_colour_on_a_clear_ground(BoardColor color)
     {
         var pawn = GameArt.Pawn(color);
-        var centre = At(pawn, new Vector2(64, 62));
+        var face = At(pawn, new Vector2(64, 18));
 
-        Assert.Equal(color.ToString(), Nearest(centre));
-        Assert.Equal(255, centre.A);
+        Assert.Equal(color.ToString(), Nearest(face));
+        Assert.Equal(255, face.A);
         Assert.Equal(0, At(pawn, new Vector2(2, 2)).A);
         Assert.Equal(0, At(pawn, new Vector2(125, 2)).A);
         // Edges are anti-aliased: some pixels are neither clear nor opaque.
         Assert.Contains(Enumerable.Range(0, pawn.Width * pawn.Height), p => pawn.Pixels[(p * 4) + 3] is > 20 and < 235);
+    }
+
+    [Fact]
+    public void Each_colour_carries_its_own_symbol_so_seats_differ_without_colour()
+    {
+        // The white symbol in the middle of each token, as a mask of its pixels.
+        var masks = Enum.GetValues<BoardColor>().Select(c =>
+        {
+            var pawn = GameArt.Pawn(c);
+            return Enumerable.Range(34, 50).SelectMany(y => Enumerable.Range(34, 60).Select(x => (x, y)))
+                .Where(p => At(pawn, new Vector2(p.x, p.y)) is { R: > 235, G: > 235, B: > 235 })
+                .ToHashSet();
+        }).ToList();
+
+        Assert.All(masks, m => Assert.True(m.Count > 200, "a token has no symbol"));
+        for (var a = 0; a < masks.Count; a++)
+        {
+            for (var b = a + 1; b < masks.Count; b++)
+            {
+                var differ = masks[a].Count + masks[b].Count - (2 * masks[a].Intersect(masks[b]).Count());
+                Assert.True(differ > 120, $"the symbols of {(BoardColor)a} and {(BoardColor)b} are nearly the same ({differ} pixels differ)");
+            }
+        }
     }
 }

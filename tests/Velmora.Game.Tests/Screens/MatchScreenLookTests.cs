@@ -1,3 +1,4 @@
+using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Widgets;
@@ -100,15 +101,25 @@ public sealed class MatchScreenLookTests
     }
 
     [Fact]
-    public void Escape_leaves_the_match_for_the_home_screen()
+    public void A_square_shared_by_pawns_shows_how_many_stand_there()
     {
-        var f = new MatchFixture();
-        FrontScreens.Register(f.Host);
+        var f = new MatchFixture(players: 4, humans: 4);
+        f.Run(MatchFixture.Frame);
+        var stacks = f.Host.Scenes.CurrentRoot!.FindDeep("Stacks")!;
+        List<string> Shown() => stacks.Children.Where(b => b.ActiveSelf).Select(b => b.Find("Count")!.GetComponent<Label>()!.Text).Order().ToList();
 
-        f.Host.Input.Enqueue(InputEvent.KeyPress(Key.Escape));
-        f.Run(0.1f);
+        // At the start every seat's four pawns share its start square.
+        Assert.Equal(["4", "4", "4", "4"], Shown());
 
-        Assert.Equal(HomeScreenLayout.SceneName, f.Host.Scenes.CurrentName);
+        // Seat 0 sends two pawns to step 9 and one to step 20; seat 1's pawn 0 joins the two (its step 48 is seat 0's 9).
+        f.Place(0, 0, 9);
+        f.Place(0, 1, 9);
+        f.Place(0, 2, 20);
+        f.Place(1, 0, 48);
+        f.Run(MatchFixture.Frame);
+        Assert.Equal(["3", "3", "4", "4"], Shown());
+        var badge = stacks.Children.First(b => b.ActiveSelf && b.Find("Count")!.GetComponent<Label>()!.Text == "3" && (b.AnchoredPosition - f.Pawn(0, 0).path[9].Node.AnchoredPosition).Length < 40);
+        Assert.NotNull(badge);
     }
 
     private static Engine.Scene.Node Glow(Game.Match.PawnController pawn) => pawn.Node.Find("Glow")!;

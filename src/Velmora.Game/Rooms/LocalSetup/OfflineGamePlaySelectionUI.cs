@@ -80,7 +80,10 @@ public sealed class OfflineGamePlaySelectionUI : Component
 
         if (setup.numberOfPlayers > 0)
         {
-            setup.playersInfo.Add(new NumberOfPlayersAndIsBot(0, false, client.NickName ?? "", SeatUserId(0)));
+            // The match knows its own seat by this name ("You missed your Chances" goes to it alone).
+            var myName = client.NickName ?? "";
+            GameManager.For(Host).MyName = myName;
+            setup.playersInfo.Add(new NumberOfPlayersAndIsBot(0, false, myName, SeatUserId(0)));
             var prefix = isVsCpuSelected ? "_Bot" : "_Player";
             for (var seat = 1; seat < setup.numberOfPlayers; seat++)
             {

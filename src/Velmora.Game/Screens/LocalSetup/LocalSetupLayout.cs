@@ -6,12 +6,13 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Art;
 using Velmora.Game.Rooms.LocalSetup;
 using Velmora.Game.Screens.Home;
+using Velmora.Game.Screens.Match;
 
 namespace Velmora.Game.Screens.LocalSetup;
 
 /// <summary>
 /// The local set-up, a panel over the home screen: the people/computer switch, one row of seat-count
-/// buttons for each side (only the chosen side's row shows), and Play.
+/// buttons for each side (only the chosen side's row shows), the game speed, and Play.
 /// </summary>
 public static class LocalSetupLayout
 {
@@ -39,13 +40,16 @@ public static class LocalSetupLayout
         view.PeopleSide = people.TargetGraphic;
         view.ComputerSide = computer.TargetGraphic;
 
-        MenuKit.Text(card, "Seats", 400, new Vector2(560, 44), "Players", 30, MenuKit.Muted);
-        var peopleList = SeatRow(card, "VS_PlayerSelection", 460, setUp.VS_PlayerSelection, setUp.SetNoOfPlayersFromVS_Players);
-        var cpuList = SeatRow(card, "CPU_PlayerSelection", 460, setUp.CPU_PlayerSelection, setUp.SetNoOfPlayersFromVS_CPU);
+        MenuKit.Text(card, "Seats", 390, new Vector2(560, 44), "Players", 30, MenuKit.Muted);
+        var peopleList = SeatRow(card, "VS_PlayerSelection", 440, setUp.VS_PlayerSelection, setUp.SetNoOfPlayersFromVS_Players);
+        var cpuList = SeatRow(card, "CPU_PlayerSelection", 440, setUp.CPU_PlayerSelection, setUp.SetNoOfPlayersFromVS_CPU);
         view.PeopleList = peopleList;
         view.CpuList = cpuList;
 
-        var play = MenuKit.RaisedButton(card, "Play", new Vector2(0, 760), new Vector2(440, 120), MenuKit.PlayGreen, "Play", GameArt.IconPlay, 48);
+        MenuKit.Text(card, "Speed", 648, new Vector2(560, 44), "Game speed", 30, MenuKit.Muted);
+        SpeedRow(card, panel.AddComponent<SpeedChoiceView>());
+
+        var play = MenuKit.RaisedButton(card, "Play", new Vector2(0, 810), new Vector2(440, 120), MenuKit.PlayGreen, "Play", GameArt.IconPlay, 48);
         play.OnClick.AddListener(setUp.OnClick_Play);
 
         // The chosen count shows from the first frame: button 0 (two seats) of each row is chosen.
@@ -75,6 +79,33 @@ public static class LocalSetupLayout
         label.Color = Color.White;
         label.Outline = Color.Hex("#1B1846");
         return button;
+    }
+
+    private static void SpeedRow(Node card, SpeedChoiceView view)
+    {
+        var row = card.AddChild("SpeedSelection", n => n.Place(TopCentre, new Vector2(0, 700), new Vector2(560, 84)));
+        for (var speed = 1; speed <= LocalGameSpeed.Fastest; speed++)
+        {
+            var chosen = speed;
+            var node = row.AddChild($"Speed{speed}x", n => n.Place(TopCentre, new Vector2((chosen - 2) * 186, 0), new Vector2(170, 80)));
+            var face = node.AddComponent<Image>();
+            face.Shape = ImageShape.RoundedRectangle;
+            face.CornerRadius = 24;
+            face.Color = SeatChoiceView.Open;
+            face.OutlineColor = Color.Hex("#6C66D0");
+            face.OutlineWidth = 2;
+            var button = node.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.DisabledAlpha = 1f;
+            button.OnClick.AddListener(() => view.Choose(chosen));
+            view.Buttons.Add(button);
+            var label = node.AddChild("Caption", n => n.Stretch()).AddComponent<Label>();
+            label.Text = speed.ToString(CultureInfo.InvariantCulture) + "x";
+            label.FontSize = 40;
+            label.Bold = true;
+            label.Color = Color.White;
+            label.Outline = Color.Hex("#1B1846");
+        }
     }
 
     /// <summary>Three buttons for two, three and four seats; each shows the count and that many pawns.</summary>

@@ -24,6 +24,35 @@ public static class MatchOverlays
         gameplay.errorPanelController = BuildErrorPanel(root);
     }
 
+    /// <summary>The "Leave the match?" question; built last of the overlays so it covers them all but the results.</summary>
+    public static LeavePrompt BuildLeavePrompt(Node root, OfflineGameplay gameplay)
+    {
+        var node = root.AddChild("LeavePrompt", n => n.Stretch());
+        node.AddComponent<Image>().Color = Veil;
+        var prompt = node.AddComponent<LeavePrompt>();
+        prompt.gameplay = gameplay;
+        var card = node.AddChild("Card", n => n.Place(Vector2.Half, Vector2.Zero, new Vector2(580, 320), Vector2.Half));
+        Rounded(card, PanelDeep, 30, Gold, 3);
+        Text(card.AddChild("Question", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(520, 56), Vector2.Half)), LeavePrompt.Question, 42, color: Ink, bold: true);
+        Text(card.AddChild("Note", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(520, 34), Vector2.Half)), "The match goes on without you.", 24, color: Muted);
+        prompt.leave = PromptButton(card, "Leave", -130, Palette.Red.ToColor());
+        prompt.stay = PromptButton(card, "Stay", 130, MenuKit.Violet);
+        prompt.leave.OnClick.AddListener(prompt.Confirm);
+        prompt.stay.OnClick.AddListener(prompt.Close);
+        node.SetActive(false);
+        return prompt;
+    }
+
+    private static Button PromptButton(Node card, string caption, float x, Color colour)
+    {
+        var node = card.AddChild(caption, n => n.Place(new Vector2(0.5f, 1), new Vector2(x, -70), new Vector2(220, 80), Vector2.Half));
+        var face = Rounded(node, colour, 40, colour.Lerp(Color.White, 0.35f), 2);
+        Text(node.AddChild("Label", n => n.Stretch()), caption, 34, bold: true);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        return button;
+    }
+
     /// <summary>"Reconnecting…" and the seconds left, over the match while the connection is being made again.</summary>
     private static void BuildReconnecting(Node root)
     {

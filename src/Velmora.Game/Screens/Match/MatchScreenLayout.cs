@@ -48,7 +48,7 @@ public static class MatchScreenLayout
         ConfigurePieces(gameplay);
         WireSounds(gameplay);
 
-        BuildHeader(root, gameplay, terminate);
+        var header = BuildHeader(root, gameplay, terminate);
 
         var board = root.AddChild("Board", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, BoardCentreY), new Vector2(BoardSize, BoardSize), Vector2.Half));
         var boardPicture = board.AddComponent<Image>();
@@ -57,6 +57,7 @@ public static class MatchScreenLayout
         var cellsNode = board.AddChild("Cells", n => n.Stretch());
         var basesNode = board.AddChild("Bases", n => n.Stretch());
         var pawnsNode = board.AddChild("Pawns", n => n.Stretch());
+        var stacks = BuildStackCounts(board);
         var choosersNode = board.AddChild("Choosers", n => n.Stretch());
         var cells = BuildCells(cellsNode, gameplay);
 
@@ -84,6 +85,7 @@ public static class MatchScreenLayout
                 seat.pawns.Add(BuildPawn(pawnsNode, choosersNode, cells.PathOf(s), s, p));
             }
 
+            stacks.pawns.AddRange(seat.pawns);
             gameplay.OfflinePlayerControllers.Add(seat);
             BuildBaseCard(basesNode, seat, s);
         }
@@ -94,9 +96,18 @@ public static class MatchScreenLayout
         hintView.label = Text(hint, "", 28, color: Muted);
 
         MatchOverlays.Build(root, gameplay);
+        var leave = MatchOverlays.BuildLeavePrompt(root, gameplay);
+        header.OnClick.AddListener(leave.Open);
         gameplay.wonUI = ResultScreenLayout.Build(root);
         TournamentBannerLayout.Build(root.Find("Header")!, gameplay, gameplay.wonUI);
-        root.AddComponent<MatchEscapeKey>().gameplay = gameplay;
+        var keyboard = root.AddComponent<MatchKeyboard>();
+        keyboard.gameplay = gameplay;
+        keyboard.leavePrompt = leave;
+        var speed = root.AddComponent<LocalGameSpeed>();
+        var pill = header.Node.Parent!.AddChild("Speed", n => n.Place(new Vector2(0, 0.5f), new Vector2(148, 0), new Vector2(84, 44), Vector2.Half));
+        Rounded(pill, PanelDeep, 22, Gold, 2).RaycastTarget = false;
+        speed.badge = Text(pill.AddChild("Label", n => n.Stretch()), "", 26, color: Gold, bold: true);
+        pill.SetActive(false);
     }
 
     /// <summary>
@@ -124,11 +135,11 @@ public static class MatchScreenLayout
         gameplay.opponentTurnClip = bank.OpponentTurn;
     }
 
-    private static void BuildHeader(Node root, OfflineGameplay gameplay, bool terminate)
+    /// <summary>Builds the header and returns its home button, which asks before it leaves.</summary>
+    private static Button BuildHeader(Node root, OfflineGameplay gameplay, bool terminate)
     {
         var header = root.AddChild("Header", n => n.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(720, 100), Vector2.Half));
         var home = MenuKit.IconButton(header, "HomeButton", new Vector2(0, 0.5f), new Vector2(20, 0), 72, GameArt.IconHome, MenuKit.Violet);
-        home.OnClick.AddListener(gameplay.OnClick_HomeBtn);
 
         var title = Text(header.AddChild("Mode", n => n.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(320, 52), Vector2.Half)), terminate ? "TERMINATE" : "LUDO", 44, color: Gold, bold: true);
         title.Outline = Color.Hex("#1A1440");
@@ -137,6 +148,7 @@ public static class MatchScreenLayout
         var clock = header.AddChild("Clock", n => n.Place(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(164, 64), Vector2.Half));
         Rounded(clock, PanelDeep, 32, Gold, 2).RaycastTarget = false;
         gameplay.timerText = Text(clock.AddChild("MatchTimer", n => n.Stretch(10, 4, 10, 4)), "", 34, color: Ink, bold: true);
+        return home;
     }
 
     private static void BuildBaseCard(Node parent, OfflinePlayerController seat, int boardSeat)
@@ -156,6 +168,31 @@ public static class MatchScreenLayout
         view.crown.Color = Gold;
         view.crown.Node.SetActive(false);
         view.count = Text(node.AddChild("Count", n => n.Place(Vector2.Half, new Vector2(0, 56), new Vector2(side - 16, 32), Vector2.Half)), "", 22, color: Palette.Ink.ToColor(), bold: true);
+    }
+
+    /// <summary>The numbers on shared squares, drawn over the pawns: enough badges for every pawn to share a square with one other.</summary>
+    private static StackCounts BuildStackCounts(Node board)
+    {
+        var layer = board.AddChild("Stacks", n => n.Stretch());
+        var counts = layer.AddComponent<StackCounts>();
+        counts.offset = new Vector2(Geometry.CellWidth * 0.36f, -Geometry.CellHeight * 0.36f);
+        for (var i = 0; i < 8; i++)
+        {
+            var badge = layer.AddChild("Stack" + Num(i), n =>
+            {
+                n.Place(Vector2.Half, Vector2.Zero, new Vector2(26, 26), Vector2.Half);
+                n.SetActive(false);
+            });
+            var disc = badge.AddComponent<Image>();
+            disc.Shape = ImageShape.Ellipse;
+            disc.Color = PanelDeep;
+            disc.OutlineColor = Gold;
+            disc.OutlineWidth = 2;
+            disc.RaycastTarget = false;
+            counts.badges.Add(Text(badge.AddChild("Count", n => n.Stretch()), "", 17, color: Ink, bold: true));
+        }
+
+        return counts;
     }
 
     private sealed class BoardCells(Dictionary<BoardSquare, CellManager> track, CellManager[][] homeColumns, CellManager[] homes)

@@ -41,6 +41,7 @@ public static class SeatPanelLayout
         var node = parent.AddChild("Panel" + Num(seat), n => n.Place(Vector2.Zero, centre, Size, Vector2.Half));
         var frame = Rounded(node, PanelFace, 26, colour, 2);
         shadow.AddComponent<HideWith>().target = node;
+        glow.AddComponent<HideWith>().target = node;
         var panel = node.AddComponent<PlayerInfoUIController>();
 
         // Child 0 is the profile and its child 0 the avatar button: the panel opens the statistics from it.

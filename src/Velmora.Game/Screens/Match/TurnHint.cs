@@ -19,16 +19,18 @@ public sealed class TurnHint : Component
 
         // The hint is made again only when what it says changes, so a frame allocates no new text.
         var (kind, name) = What(gameplay);
-        if (kind != _kind || !ReferenceEquals(name, _name))
+        var keyboard = Host.Input.Navigation.KeyboardActive;
+        if (kind != _kind || !ReferenceEquals(name, _name) || keyboard != _keyboard)
         {
             _kind = kind;
             _name = name;
+            _keyboard = keyboard;
             label.Text = kind switch
             {
                 HintKind.BotPlaying => name + " is playing...",
                 HintKind.Waiting => "Waiting for " + name,
-                HintKind.Throw => name + ", tap the dice to throw",
-                HintKind.Move => "Tap a glowing pawn to move it",
+                HintKind.Throw => name + (keyboard ? ", press Space to throw" : ", tap the dice to throw"),
+                HintKind.Move => keyboard ? "Choose a pawn with 1-4 or the arrows, then Enter" : "Tap a glowing pawn to move it",
                 _ => "",
             };
         }
@@ -36,6 +38,7 @@ public sealed class TurnHint : Component
 
     private HintKind _kind = (HintKind)(-1);
     private string? _name;
+    private bool _keyboard;
 
     private enum HintKind
     {

@@ -1,0 +1,122 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Match;
+
+namespace Velmora.Game.Screens.Match;
+
+/// <summary>
+/// The match from the keyboard. Space or Enter throws the dice; the number keys pick a movable pawn
+/// (1 is the one furthest along) and the arrows move between them, Enter moves the chosen one; a
+/// thrown-value chooser takes the keys while it is open. Escape asks whether to leave (and closes the
+/// question again). While the keyboard is in use the next thing to press is selected by itself, so
+/// the ring always shows where Enter goes.
+/// </summary>
+public sealed class MatchKeyboard : Component
+{
+    private static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
+
+    public OfflineGameplay? gameplay;
+    public LeavePrompt? leavePrompt;
+
+    protected override void Update()
+    {
+        if (gameplay is null)
+        {
+            return;
+        }
+
+        var input = Host.Input;
+        if (input.WasPressed(Key.Escape))
+        {
+            if (leavePrompt is { IsOpen: true })
+            {
+                leavePrompt.Close();
+            }
+            else if (leavePrompt is not null)
+            {
+                leavePrompt.Open();
+            }
+            else
+            {
+                gameplay.OnClick_HomeBtn();
+            }
+
+            return;
+        }
+
+        if (leavePrompt is { IsOpen: true })
+        {
+            leavePrompt.SelectDefault(input);
+            return;
+        }
+
+        if (gameplay.gameover || gameplay.GetCurrentPlayer() is not { IsPlayedHere: true } seat)
+        {
+            return;
+        }
+
+        var dice = seat.GetPlayerUiInfo()?.diceBtn;
+        if (dice is { Interactable: true } && dice.Node.IsLive)
+        {
+            if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter))
+            {
+                dice.Click();
+            }
+            else if (input.Selected is null && input.Navigation.KeyboardActive)
+            {
+                input.Navigation.Select(dice);
+            }
+
+            return;
+        }
+
+        // A player at the mouse needs none of what follows; it looks through the pawns every frame.
+        if (!input.Navigation.KeyboardActive)
+        {
+            return;
+        }
+
+        var options = OpenChooserOptions(seat);
+        if (options.Count > 0)
+        {
+            if (!options.Contains(input.Selected as Button))
+            {
+                input.Navigation.Select(options[0]);
+            }
+
+            return;
+        }
+
+        var movable = seat.pawns.Where(p => p.IsTappable).OrderByDescending(p => p.RuleIndex).ThenBy(p => p.pawnIndex).ToList();
+        if (movable.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Digits.Length && i < movable.Count; i++)
+        {
+            if (input.WasPressed(Digits[i]))
+            {
+                input.Navigation.Select(movable[i]._selectionButton);
+                return;
+            }
+        }
+
+        var onPawn = movable.Any(p => ReferenceEquals(p._selectionButton, input.Selected));
+        if (!onPawn)
+        {
+            input.Navigation.Select(movable[0]._selectionButton);
+        }
+    }
+
+    private static List<Button?> OpenChooserOptions(OfflinePlayerController seat) =>
+        seat.pawns
+            .Select(p => p._movesPopUpManager)
+            .Where(c => c is { IsShown: true } && c.Node.IsLive)
+            .SelectMany(c => c!.availableDiceOptionProperties)
+            .Where(o => o.Node.ActiveSelf)
+            .Select(o => o.GetComponent<Button>())
+            .Where(b => b is { IsInteractableInHierarchy: true })
+            .ToList();
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
+using Velmora.Game.Match;
+
+namespace Velmora.Game.Screens.Match;
+
+/// <summary>
+/// A small number on every square where several pawns stand, since pawns sharing a square shrink and
+/// overlap and can no longer be counted by eye. Badges come from a fixed pool and only change when
+/// the board does, so a quiet board costs no text work.
+/// </summary>
+public sealed class StackCounts : Component
+{
+    private static readonly string[] Numbers = [.. Enumerable.Range(0, 17).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    private readonly Dictionary<CellManager, int> _counts = new(ReferenceEqualityComparer.Instance);
+
+    public List<PawnController> pawns = [];
+
+    /// <summary>The pool: badge nodes, each with its number label.</summary>
+    public List<Label> badges = [];
+
+    /// <summary>Where a badge sits from its square's centre.</summary>
+    public Vector2 offset;
+
+    protected override void Update()
+    {
+        _counts.Clear();
+        foreach (var pawn in pawns)
+        {
+            if (pawn.Node.ActiveInHierarchy && !pawn.isPawnMoving && !pawn.IsWalkingBack && pawn.GetCurrentCell() is { } cell)
+            {
+                _counts[cell] = _counts.GetValueOrDefault(cell) + 1;
+            }
+        }
+
+        var used = 0;
+        foreach (var (cell, count) in _counts)
+        {
+            if (count < 2 || used >= badges.Count)
+            {
+                continue;
+            }
+
+            var badge = badges[used++];
+            badge.Node.Parent!.AnchoredPosition = cell.Node.AnchoredPosition + offset;
+            badge.Text = Numbers[Math.Min(count, Numbers.Length - 1)];
+            badge.Node.Parent.SetActive(true);
+        }
+
+        for (var i = used; i < badges.Count; i++)
+        {
+            badges[i].Node.Parent!.SetActive(false);
+        }
+    }
+}

@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Hosting;
 /// <summary>
 /// Prints what the account screens tell the player (the sign-in screen's message line and panel, the home screen's
 /// name and balance once the details have arrived, its open panel, the result pop-up) and which text field is being
-/// edited, so a script driving the real window can follow them. It reads the screens only.
+/// edited and which widget has the keyboard focus, so a script driving the real window can follow them. It reads the screens only.
 /// </summary>
 public sealed class AccountPrompts : Component
 {
@@ -16,11 +16,14 @@ public sealed class AccountPrompts : Component
     private string _lastHome = "";
     private string _lastAlert = "";
     private string _lastEditing = "";
+    private string _lastFocus = "";
 
     protected override void Update()
     {
         var root = Host.Scenes.CurrentRoot;
         Tell(ref _lastEditing, "editing: " + (Host.Input.Focused?.Node.Name ?? ""));
+        // A button's face is often a child called Face, so its parent's name says which button it is.
+        Tell(ref _lastFocus, "focus: " + (Host.Input.Navigation.Selected?.Node is { } focused ? focused.Parent?.Name + "/" + focused.Name : ""));
         if (root?.GetComponent<AuthController>() is { } auth)
         {
             var panel = auth.PanelProfile is { ActiveSelf: true } ? auth.mverified is { ActiveSelf: true } ? "verified" : auth.otp_section is { ActiveSelf: true } ? "code" : "number" : "sign-in";

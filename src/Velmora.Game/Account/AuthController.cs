@@ -443,7 +443,8 @@ public sealed class AuthController : Component
     /// <summary>The line under the form.</summary>
     public string Message => error?.Text ?? "";
 
-    private void Show(string text) => SetText(error, text);
+    // The line follows the language the player chose, as every other text of the screen does.
+    private void Show(string text) => SetText(error, AuthTexts.InLanguage(text, Host.Platform.Preferences.GetString(PreferenceKeys.Lang)));
 
     private static void SetText(Label? label, string text)
     {

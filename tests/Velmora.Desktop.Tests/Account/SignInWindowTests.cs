@@ -6,9 +6,11 @@ using Velmora.Desktop.Tests.Window;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Json;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Account;
+using Velmora.Game.Core;
 using Velmora.Game.Screens.Home;
 using Velmora.Server.Tests.Fixtures;
 
@@ -104,6 +106,55 @@ public sealed class SignInWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
+    public async Task The_keyboard_alone_signs_in_in_Hindi_and_opens_and_closes_a_home_panel()
+    {
+        var data = Path.Combine(_dir.FullName, "data");
+        var urlFile = Path.Combine(_dir.FullName, "browser-url.txt");
+        var shots = Path.Combine(_dir.FullName, "shots");
+
+        // A player who chose Hindi before: the stored choice is read at start-up, as the language switch leaves it.
+        var preferences = new JsonFilePreferences(Path.Combine(data, "Velmora", "preferences.json"));
+        preferences.SetString(PreferenceKeys.FirstTime, "yes");
+        preferences.SetString(PreferenceKeys.Lang, "hindi");
+        preferences.Save();
+
+        var keys = new Xdotool(_x.Display!, Letterbox.Fit(720, 1280, 720, 1280));
+        using var game = Start(data, urlFile, shots);
+        var lines = new OutputLines(game);
+        var server = new Uri(lines.Next(Patience, "server: ")["server: ".Length..]);
+        lines.Next(Patience, "scene: login");
+        keys.FindWindow();
+        keys.Focus();
+        Shot(keys, lines);
+
+        await SignInAsync(urlFile, lines, () => PressOn(keys, lines, "SignIn"));
+        Shot(keys, lines);
+
+        TypeWithKeys(keys, lines, "p_mobile", "9000000003");
+        PressOn(keys, lines, "GetCode");
+        lines.Next(Patience, "panel: code");
+        Shot(keys, lines);
+        TypeWithKeys(keys, lines, "p_code", await SentCodeAsync(server, "+919000000003"));
+        PressOn(keys, lines, "Verify");
+        lines.Next(Patience, "panel: verified");
+        Assert.Equal("message: " + AuthTexts.InLanguage(AuthTexts.MobileVerified, "hindi"), lines.Next(Patience, "message: मोबाइल"));
+        Shot(keys, lines);
+
+        // Enter ends the edit and a second Enter presses the focused submit button.
+        TypeWithKeys(keys, lines, "first_name", "Keys", clear: 40);
+        PressOn(keys, lines, "Submit");
+        lines.Next(Patience, "scene: menu");
+        Assert.Equal("home: Keys | ₹ 0", lines.Next(Patience, "home: "));
+        Shot(keys, lines);
+
+        PressOn(keys, lines, "ProfileButton");
+        lines.Next(Patience, "panel: " + ProfilePanelLayout.PanelName);
+        Shot(keys, lines);
+        keys.Key("Escape");
+        Assert.Equal("panel: home", lines.Next(Patience, "panel: "));
+    }
+
+    [WindowFact(NeedsXdotool = true)]
     public void A_lost_server_says_so_and_the_sign_in_can_be_tried_again()
     {
         var points = Points.Read();
@@ -138,10 +189,14 @@ public sealed class SignInWindowTests : IDisposable
             "--window", "720x1280", "--print-prompts", "--server-port", "0", "--shot-dir", shots, "--frames", "200000");
     }
 
-    private static async Task SignInAsync(Xdotool mouse, OutputLines lines, Points points, string urlFile, string email, string name)
+    private static Task SignInAsync(Xdotool mouse, OutputLines lines, Points points, string urlFile, string email, string name) =>
+        SignInAsync(urlFile, lines, () => ClickUntil(mouse, lines, points.SignIn, "message: " + AuthTexts.BrowserOpened), email, name);
+
+    /// <summary>Starts the browser sign-in with <paramref name="begin"/>, then plays the person at the stand-in's page.</summary>
+    private static async Task SignInAsync(string urlFile, OutputLines lines, Action begin, string email = "keys@example.in", string name = "Keys")
     {
         File.Delete(urlFile);
-        ClickUntil(mouse, lines, points.SignIn, "message: " + AuthTexts.BrowserOpened);
+        begin();
         var start = await WaitForFileAsync(urlFile, lines);
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
         using var page = await StandInSignIn.SubmitSignInPageAsync(http, start, email, name);
@@ -189,6 +244,56 @@ public sealed class SignInWindowTests : IDisposable
         }
 
         mouse.Type(text);
+    }
+
+    /// <summary>Tabs to the widget called <paramref name="name"/> and presses Enter on it, as a player without a mouse does.</summary>
+    private static void PressOn(Xdotool keys, OutputLines lines, string name)
+    {
+        FocusOn(keys, lines, name);
+        keys.Key("Return");
+    }
+
+    private static void FocusOn(Xdotool keys, OutputLines lines, string name)
+    {
+        // Each Tab moves the focus on, so each one prints a new focus line; the empty ones are selections a
+        // screen change dropped, not Tabs. A screen has far fewer widgets than forty.
+        for (var step = 0; step < 40; step++)
+        {
+            keys.Key("Tab");
+            string line;
+            do
+            {
+                line = lines.Next(Patience, "focus: ");
+            }
+            while (line == "focus: ");
+
+            if (line["focus: ".Length..].Split('/').Contains(name))
+            {
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"Tab never reached {name}; the game printed: {lines.All}");
+    }
+
+    private static void TypeWithKeys(Xdotool keys, OutputLines lines, string field, string text, int clear = 0)
+    {
+        PressOn(keys, lines, field);
+        lines.Next(Patience, "editing: " + field);
+        for (var i = 0; i < clear; i++)
+        {
+            keys.Key("BackSpace");
+        }
+
+        keys.Type(text);
+        keys.Key("Return");
+        lines.Next(Patience, "editing: ");
+    }
+
+    private static void Shot(Xdotool keys, OutputLines lines)
+    {
+        keys.Key("F12");
+        lines.Next(Patience, "screenshot:");
     }
 
     /// <summary>The code the development SMS sender "sent", as the player would read it off the phone.</summary>

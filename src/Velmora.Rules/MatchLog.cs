@@ -19,7 +19,7 @@ public sealed class MatchLog
     public GameMode Mode { get; set; } = GameMode.Classic;
 
     /// <summary>The seats in turn order.</summary>
-    public List<SeatSpec> Seats { get; set; } = [];
+    public List<SeatPlan> Seats { get; set; } = [];
 
     public int BotWinLogic { get; set; } = 4;
 

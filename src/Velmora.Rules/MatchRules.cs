@@ -17,7 +17,7 @@ public sealed class MatchRules
     private readonly SeatRules[] _seats;
     private readonly List<SeatRules> _winners = [];
 
-    public MatchRules(GameMode mode, IReadOnlyList<SeatSpec> seats)
+    public MatchRules(GameMode mode, IReadOnlyList<SeatPlan> seats)
     {
         ArgumentNullException.ThrowIfNull(seats);
         if (seats.Count is < 2 or > StandardBoard.Seats || seats.Select(s => s.BoardSeat).Distinct().Count() != seats.Count)
@@ -32,7 +32,7 @@ public sealed class MatchRules
 
     public GameMode Mode { get; }
 
-    public IReadOnlyList<SeatSpec> Specs { get; }
+    public IReadOnlyList<SeatPlan> Specs { get; }
 
     /// <summary>The seats in turn order.</summary>
     public IReadOnlyList<SeatRules> Seats => _seats;

@@ -12,7 +12,7 @@ public sealed class RefereedMatch
     private readonly CommittedDice _dice;
     private readonly MatchReferee _referee;
 
-    public RefereedMatch(GameMode mode, IReadOnlyList<SeatSpec> seats, int botWinLogic, CommittedDice dice)
+    public RefereedMatch(GameMode mode, IReadOnlyList<SeatPlan> seats, int botWinLogic, CommittedDice dice)
     {
         ArgumentNullException.ThrowIfNull(seats);
         _dice = dice ?? throw new ArgumentNullException(nameof(dice));

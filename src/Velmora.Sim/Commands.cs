@@ -35,7 +35,7 @@ public static class Commands
         foreach (var bot in new[] { false, true })
         {
             // All pawns on their start squares: no capture is in reach, so a bot throws its plain dice.
-            var rules = new MatchRules(GameMode.Classic, SeatSpec.Around([("a", bot), ("b", bot)]));
+            var rules = new MatchRules(GameMode.Classic, SeatPlan.Around([("a", bot), ("b", bot)]));
             var counts = new long[6];
             for (var n = 1; n <= throws; n++)
             {

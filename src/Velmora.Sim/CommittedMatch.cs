@@ -15,7 +15,7 @@ public static class CommittedMatch
         var choices = new SimRandom(seed);
         var dice = new CommittedDice(SeedBytes(seed));
         var ids = Enumerable.Range(0, players).Select(i => ("_Bot" + i.ToString(CultureInfo.InvariantCulture), true));
-        var match = new RefereedMatch(mode, SeatSpec.Around(ids), botWinLogic: 4, dice);
+        var match = new RefereedMatch(mode, SeatPlan.Around(ids), botWinLogic: 4, dice);
         var master = match.Rules.Seats[0].UserId;
         match.Submit(LogAction.Start, -1, -1, 0, master, master, master);
         var turns = 0;

@@ -32,7 +32,7 @@ public static class RulesMatch
             _ => options.Players,
         };
         var ids = Enumerable.Range(0, options.Players).Select(i => (i.ToString(System.Globalization.CultureInfo.InvariantCulture), i >= humans));
-        var rules = new MatchRules((GameMode)(int)SimMatch.ModeOf(options.Mode), SeatSpec.Around(ids, "0"));
+        var rules = new MatchRules((GameMode)(int)SimMatch.ModeOf(options.Mode), SeatPlan.Around(ids, "0"));
         var referee = new MatchReferee(rules);
         var matchTime = options.Players switch { 4 => 600.0, 2 => 480.0, _ => 900.0 };
         var scratch = new List<int>(8);

@@ -6,7 +6,7 @@ internal static class Board
     public static MatchRules New(int players = 4, GameMode mode = GameMode.Classic, params bool[] bots)
     {
         var ids = Enumerable.Range(0, players).Select(i => ((char)('a' + i)).ToString()).ToList();
-        return new MatchRules(mode, SeatSpec.Around(ids.Select((id, i) => (id, i < bots.Length && bots[i])), "a"));
+        return new MatchRules(mode, SeatPlan.Around(ids.Select((id, i) => (id, i < bots.Length && bots[i])), "a"));
     }
 
     /// <summary>Takes every pawn of the seat off the board but the given ones.</summary>

@@ -35,11 +35,11 @@ public class BoardTests
     public void Seating_puts_the_given_player_at_seat_zero_and_turns_the_same_board_for_everyone(int players, int[] fromFirst)
     {
         var ids = Enumerable.Range(0, players).Select(i => ("p" + i, false)).ToList();
-        var canonical = SeatSpec.Around(ids).Select(s => s.BoardSeat).ToList();
+        var canonical = SeatPlan.Around(ids).Select(s => s.BoardSeat).ToList();
         Assert.Equal(fromFirst, canonical);
         foreach (var (id, _) in ids)
         {
-            var seen = SeatSpec.Around(ids, id);
+            var seen = SeatPlan.Around(ids, id);
             var shift = seen[0].BoardSeat;
             Assert.Equal(0, seen.Single(s => s.UserId == id).BoardSeat);
             Assert.All(seen.Zip(canonical), p => Assert.Equal((p.Second + shift) % 4, p.First.BoardSeat));

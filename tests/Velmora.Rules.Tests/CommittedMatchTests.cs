@@ -6,7 +6,7 @@ public class CommittedMatchTests
     private static readonly byte[] Seed = [.. Enumerable.Range(1, CommittedDice.SeedBytes).Select(i => (byte)i)];
 
     private static RefereedMatch NewMatch(bool secondIsBot = false) =>
-        new(GameMode.Classic, SeatSpec.Around([("a", false), ("b", secondIsBot)]), 4, new CommittedDice(Seed));
+        new(GameMode.Classic, SeatPlan.Around([("a", false), ("b", secondIsBot)]), 4, new CommittedDice(Seed));
 
     /// <summary>Plays throws and the first movable pawn until the match is over by the clock after <paramref name="turns"/> turns each.</summary>
     private static RefereedMatch Played(int turns)

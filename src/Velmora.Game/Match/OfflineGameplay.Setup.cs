@@ -47,7 +47,7 @@ public sealed partial class OfflineGameplay
         {
             Rules = new MatchRules(
                 (GameMode)(int)Mode,
-                [.. orderedOfflinePlayerControllers.Select(s => new SeatSpec(s._userId, s.isBot, boardSeats[s]))]);
+                [.. orderedOfflinePlayerControllers.Select(s => new SeatPlan(s._userId, s.isBot, boardSeats[s]))]);
             for (var i = 0; i < orderedOfflinePlayerControllers.Count; i++)
             {
                 orderedOfflinePlayerControllers[i].JoinRules(Rules, i);
@@ -117,7 +117,7 @@ public sealed partial class OfflineGameplay
         if (count >= 2 && boardSeats.Count == StandardBoard.Seats)
         {
             // The rules seat the sorted list around the board from this device's player on.
-            var places = SeatSpec.Around(list.Take(count).Select(e => (e.userId, e.isBot)), LocalUserId);
+            var places = SeatPlan.Around(list.Take(count).Select(e => (e.userId, e.isBot)), LocalUserId);
             for (var k = 0; k < count; k++)
             {
                 var board = places[k].BoardSeat;

@@ -88,17 +88,7 @@ public static class LocalSetupLayout
         {
             var chosen = speed;
             var node = row.AddChild($"Speed{speed}x", n => n.Place(TopCentre, new Vector2((chosen - 2) * 186, 0), new Vector2(170, 80)));
-            var face = node.AddComponent<Image>();
-            face.Shape = ImageShape.RoundedRectangle;
-            face.CornerRadius = 24;
-            face.Color = SeatChoiceView.Open;
-            face.OutlineColor = Color.Hex("#6C66D0");
-            face.OutlineWidth = 2;
-            var button = node.AddComponent<Button>();
-            button.TargetGraphic = face;
-            button.DisabledAlpha = 1f;
-            button.OnClick.AddListener(() => view.Choose(chosen));
-            view.Buttons.Add(button);
+            view.Buttons.Add(ChoiceTile(node, 24, () => view.Choose(chosen)));
             var label = node.AddChild("Caption", n => n.Stretch()).AddComponent<Label>();
             label.Text = speed.ToString(CultureInfo.InvariantCulture) + "x";
             label.FontSize = 40;
@@ -106,6 +96,22 @@ public static class LocalSetupLayout
             label.Color = Color.White;
             label.Outline = Color.Hex("#1B1846");
         }
+    }
+
+    /// <summary>A rounded choice tile of the set-up card. The chosen tile is untappable but must not look faded: it is lit instead.</summary>
+    private static Button ChoiceTile(Node node, float cornerRadius, Action onClick)
+    {
+        var face = node.AddComponent<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.CornerRadius = cornerRadius;
+        face.Color = SeatChoiceView.Open;
+        face.OutlineColor = Color.Hex("#6C66D0");
+        face.OutlineWidth = 2;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.DisabledAlpha = 1f;
+        button.OnClick.AddListener(onClick);
+        return button;
     }
 
     /// <summary>Three buttons for two, three and four seats; each shows the count and that many pawns.</summary>
@@ -117,17 +123,7 @@ public static class LocalSetupLayout
             var seats = option + 2;
             var chosen = option;
             var node = row.AddChild($"Seats{seats}", n => n.Place(TopCentre, new Vector2((option - 1) * 186, 0), new Vector2(170, 190)));
-            var face = node.AddComponent<Image>();
-            face.Shape = ImageShape.RoundedRectangle;
-            face.CornerRadius = 26;
-            face.Color = SeatChoiceView.Open;
-            face.OutlineColor = Color.Hex("#6C66D0");
-            face.OutlineWidth = 2;
-            var button = node.AddComponent<Button>();
-            button.TargetGraphic = face;
-            // The chosen button is untappable but must not look faded: it is lit instead.
-            button.DisabledAlpha = 1f;
-            button.OnClick.AddListener(() => choose(chosen));
+            var button = ChoiceTile(node, 26, () => choose(chosen));
             buttons.Add(button);
 
             var count = node.AddChild("Count", n => n.Place(TopCentre, new Vector2(0, 18), new Vector2(150, 90))).AddComponent<Label>();

@@ -69,6 +69,7 @@ public sealed partial class Node
     {
         _rootHost = host;
         RefreshHierarchy();
+        MarkPlacementStale();
         if (IsLive)
         {
             ActivateSubtree();
@@ -84,6 +85,7 @@ public sealed partial class Node
 
         _rootHost = null;
         RefreshHierarchy();
+        MarkPlacementStale();
     }
 
     public void SetActive(bool active)
@@ -144,6 +146,7 @@ public sealed partial class Node
         Parent = parent;
         parent?._children.Add(this);
         RefreshHierarchy();
+        MarkPlacementStale();
         var isLive = IsLive;
         if (!wasLive && isLive)
         {
@@ -268,6 +271,7 @@ public sealed partial class Node
         Parent = null;
         IsDestroyed = true;
         RefreshHierarchy();
+        MarkPlacementStale();
     }
 
     public void DestroyChildren()

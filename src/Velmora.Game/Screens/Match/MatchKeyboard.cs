@@ -105,8 +105,7 @@ public sealed class MatchKeyboard : Component
             }
         }
 
-        var onPawn = choices.Any(c => c.Any(p => ReferenceEquals(p._selectionButton, input.Selected)));
-        if (!onPawn)
+        if (!IsOnPawn(choices, input.Selected))
         {
             SelectOneOf(input, choices[0]);
         }
@@ -122,6 +121,24 @@ public sealed class MatchKeyboard : Component
                 return;
             }
         }
+    }
+
+    // Not a lambda: one capturing the input would make the compiler allocate its closure on every
+    // call of Update, long before this line is reached.
+    private static bool IsOnPawn(List<List<PawnController>> choices, Component? selected)
+    {
+        foreach (var stack in choices)
+        {
+            foreach (var p in stack)
+            {
+                if (ReferenceEquals(p._selectionButton, selected))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static List<Button?> OpenChooserOptions(OfflinePlayerController seat) =>

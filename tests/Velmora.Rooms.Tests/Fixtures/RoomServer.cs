@@ -33,6 +33,9 @@ public sealed class RoomServer : IAsyncDisposable
 
     public IServiceProvider Services => _server!.Services;
 
+    /// <summary>For tests of the hub's transport: rooms only relay what members send, no match is refereed.</summary>
+    public static void RelayOnly(IServiceCollection services) => services.AddSingleton<IRoomEventHandlerFactory, KnownEventsHandler>();
+
     public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null)
     {
         var server = new RoomServer();
@@ -55,6 +58,17 @@ public sealed class RoomServer : IAsyncDisposable
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
         });
         return server;
+    }
+
+    /// <summary>GET of a backend path with the player's bearer token.</summary>
+    public async Task<(System.Net.HttpStatusCode Code, string Body)> GetAsync(TestPlayer player, string path)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        using var http = new HttpClient { BaseAddress = BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Get, path.TrimStart('/'));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        using var reply = await http.SendAsync(request);
+        return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
     /// <summary>A new player with a display name and a live bearer token.</summary>

@@ -10,7 +10,7 @@ public sealed class RoomHubTests : IAsyncLifetime
     private RoomServer _server = null!;
     private readonly List<HubClient> _clients = [];
 
-    public async Task InitializeAsync() => _server = await RoomServer.StartAsync();
+    public async Task InitializeAsync() => _server = await RoomServer.StartAsync(services: RoomServer.RelayOnly);
 
     public async Task DisposeAsync()
     {

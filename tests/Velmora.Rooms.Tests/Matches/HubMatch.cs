@@ -1,4 +1,6 @@
 using System.Globalization;
+using Velmora.Contracts.Peer;
+using Velmora.Contracts.Rooms;
 using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
@@ -6,6 +8,8 @@ using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Match;
 using Velmora.Rooms.Tests.Fixtures;
 using Velmora.Rules;
+using Velmora.Server.Matches;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Velmora.Rooms.Tests.Matches;
 
@@ -49,12 +53,22 @@ internal sealed class HubMatch
         }
 
         var first = online.Devices[0].Client;
-        first.CreateRoom(null, new RoomOptions { MaxPlayers = players });
+        first.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = players,
+            CustomProperties = new Dictionary<string, object> { [RoomKeys.SelectedMode] = mode.ToString() },
+        });
         await online.RunUntilAsync(() => first.InRoom, 5);
         foreach (var d in online.Devices.Skip(1))
             d.Client.JoinRoom(first.CurrentRoom!.Name);
         if (!await online.RunUntilAsync(() => online.Devices.All(d => d.Client.Players.Count == devices), 5))
             throw new InvalidOperationException("the devices did not all meet in the room");
+
+        // As matchmaking does when the room is complete: bots into the empty seats, then the match loads.
+        if (players > devices)
+            first.RaiseEvent(PeerCodes.AddBot, null);
+        first.RaiseEvent(PeerCodes.LoadScene, null);
+        await online.SettleAsync();
 
         var seats = new List<NumberOfPlayersAndIsBot>();
         for (var i = 0; i < players; i++)
@@ -145,6 +159,21 @@ internal sealed class HubMatch
         }
 
         return BoardText.Describe(referee.Rules);
+    }
+
+    /// <summary>
+    /// The room service's own log of the match, downloaded by a player of it once the backend has stored
+    /// its end, and checked against its dice commitment.
+    /// </summary>
+    public async Task<(MatchLog Log, VerifyResult Verified)> ServiceLogAsync(RoomServer server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        var id = (string)Devices[0].Client.RoomProperties[MatchProperties.MatchId];
+        await server.Services.GetRequiredService<MatchRegistry>().WhenRecordedAsync(id).WaitAsync(TimeSpan.FromSeconds(30));
+        var (code, body) = await server.GetAsync(Devices[0].Player, $"/api/matches/{id}/log");
+        Assert.Equal(System.Net.HttpStatusCode.OK, code);
+        var log = MatchLog.FromJson(body);
+        return (log, MatchVerifier.Verify(log));
     }
 
     /// <summary>The board as one device sees it, by user id, so that devices seated differently compare equal.</summary>

@@ -22,23 +22,26 @@ public sealed class RoomServer : IAsyncDisposable
     private RunningServer? _server;
     private int _players;
 
-    private RoomServer()
-    {
-    }
+    private RoomServer(FakeTimeProvider? clock) => Clock = clock ?? NewClock();
 
     /// <summary>The room service's clock (shared time, time-to-live, throttling); starts at a fixed instant.</summary>
-    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+    public FakeTimeProvider Clock { get; }
 
     public Uri BaseAddress => _server!.BaseAddress;
 
     public IServiceProvider Services => _server!.Services;
 
+<<<<<<< HEAD
     /// <summary>For tests of the hub's transport: rooms only relay what members send, no match is refereed.</summary>
     public static void RelayOnly(IServiceCollection services) => services.AddSingleton<IRoomEventHandlerFactory, KnownEventsHandler>();
 
     public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null)
+=======
+    /// <param name="clock">The room clock, when several nodes of one cluster must share it.</param>
+    public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null, FakeTimeProvider? clock = null)
+>>>>>>> main
     {
-        var server = new RoomServer();
+        var server = new RoomServer(clock);
         Directory.CreateDirectory(server._folder);
         var args = new List<string>
         {
@@ -60,6 +63,7 @@ public sealed class RoomServer : IAsyncDisposable
         return server;
     }
 
+<<<<<<< HEAD
     /// <summary>GET of a backend path with the player's bearer token.</summary>
     public async Task<(System.Net.HttpStatusCode Code, string Body)> GetAsync(TestPlayer player, string path)
     {
@@ -70,6 +74,9 @@ public sealed class RoomServer : IAsyncDisposable
         using var reply = await http.SendAsync(request);
         return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
+=======
+    public static FakeTimeProvider NewClock() => new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+>>>>>>> main
 
     /// <summary>A new player with a display name and a live bearer token.</summary>
     public async Task<TestPlayer> PlayerAsync(string? name = null)

@@ -64,12 +64,13 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
         if (request.Changes.Any(c => MatchProperties.IsServiceOwned(c.Key)))
             return RoomEventDecision.Refuse("the room service sets the match's dice properties");
         var decision = request.Changes.FirstOrDefault(c => c.Key == ClockTurn.Property);
-        if (decision is null || _match is null || !_match.HasStarted || _match.IsOver || !ClockTurn.Ends(decision.Value, out var turns))
+        if (decision is null || _match is null || !_match.HasStarted || _match.IsOver || !ClockTurn.Ends(decision.Value, out _))
             return RoomEventDecision.Pass;
 
-        // The master says the clock ended the match at this turn change: it must be this one, and the time must be up.
-        if (turns != _match.Rules.TurnsGiven)
-            return RoomEventDecision.Refuse("the clock decision is for turn " + Text(turns) + ", not " + Text(_match.Rules.TurnsGiven));
+        // The master says the clock ended the match at this turn change: the time must be up, and the rules must
+        // find the match between two turns with the turns equal. (Its count of turns is not compared: a seat
+        // whose player left before acting on a turn that devices had already given it counts that turn on
+        // some devices and not on others.)
         if (Now < _startedAt + MatchSeconds(_match.Rules.Seats.Count) - ClockTolerance)
             return RoomEventDecision.Refuse("the match time is not over");
         var outcome = _match.Submit(LogAction.ClockEnd, -1, -1, 0, "", request.SenderUserId, request.MasterUserId);

@@ -31,15 +31,11 @@ public sealed class RoomServer : IAsyncDisposable
 
     public IServiceProvider Services => _server!.Services;
 
-<<<<<<< HEAD
     /// <summary>For tests of the hub's transport: rooms only relay what members send, no match is refereed.</summary>
     public static void RelayOnly(IServiceCollection services) => services.AddSingleton<IRoomEventHandlerFactory, KnownEventsHandler>();
 
-    public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null)
-=======
     /// <param name="clock">The room clock, when several nodes of one cluster must share it.</param>
     public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null, FakeTimeProvider? clock = null)
->>>>>>> main
     {
         var server = new RoomServer(clock);
         Directory.CreateDirectory(server._folder);
@@ -63,7 +59,8 @@ public sealed class RoomServer : IAsyncDisposable
         return server;
     }
 
-<<<<<<< HEAD
+    public static FakeTimeProvider NewClock() => new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+
     /// <summary>GET of a backend path with the player's bearer token.</summary>
     public async Task<(System.Net.HttpStatusCode Code, string Body)> GetAsync(TestPlayer player, string path)
     {
@@ -74,9 +71,6 @@ public sealed class RoomServer : IAsyncDisposable
         using var reply = await http.SendAsync(request);
         return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
-=======
-    public static FakeTimeProvider NewClock() => new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
->>>>>>> main
 
     /// <summary>A new player with a display name and a live bearer token.</summary>
     public async Task<TestPlayer> PlayerAsync(string? name = null)

@@ -225,38 +225,75 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
     /// Records a lost match: closes the player's latest open registration whose match has begun and counts the
     /// loss. Without such a registration nothing is counted.
     /// </summary>
-    public Task<string> SettleLossAsync(long playerId, CancellationToken ct) =>
-        database.InTransactionAsync(async (connection, transaction) =>
+    public async Task<string> SettleLossAsync(long playerId, CancellationToken ct)
+    {
+        // This is the request every loser sends. On PostgreSQL the usual loss (no referral reward waiting on it)
+        // is one statement in one round trip: it finds and closes the registration and counts the loss together,
+        // atomically, with no transaction to open and commit around it. Anything else takes the full path below.
+        if (database.Kind == StoreKind.Postgres && await SettleLossAtOnceAsync(playerId, ct))
+            return LossRecorded;
+        return await database.InTransactionAsync(async (connection, transaction) =>
         {
             // No money moves on a loss, so the player's accounts stay unlocked; the state condition makes the
-            // settlement happen once. One statement finds and closes the registration, and on PostgreSQL counts
-            // the loss as well (one round trip: this is the request every loser sends).
-            var now = time.GetUtcNow();
-            const string close = """
-                UPDATE registrations SET state = 'lost'
-                WHERE state = 'registered' AND id = (
-                    SELECT id FROM registrations
-                    WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
-                    ORDER BY match_at DESC LIMIT 1)
-                RETURNING id, play_amount + bonus_amount AS fee
-                """;
-            var counted = database.Kind == StoreKind.Postgres;
+            // settlement happen once.
             var closed = await connection.QuerySingleOrDefaultAsync<(long Id, long Fee)?>(
-                counted
-                    ? $"WITH closed AS ({close}), counted AS (UPDATE players SET losses = losses + 1 WHERE id IN (SELECT @PlayerId FROM closed)) SELECT id, fee FROM closed"
-                    : close,
-                new
-                {
-                    PlayerId = playerId,
-                    Entered = now.ToUnixTimeMilliseconds(),
-                    Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
-                }, transaction) ?? throw RequestRefusedException.Declined("No open match of yours to settle");
-            if (!counted)
-                await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
+                CloseLatestStarted, SettlementWindowOf(playerId), transaction)
+                ?? throw RequestRefusedException.Declined("No open match of yours to settle");
+            await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
             if (closed.Fee > 0)
                 await referrals.PayDueAsync(connection, transaction, playerId);
-            return "Match result recorded";
+            return LossRecorded;
         }, ct);
+    }
+
+    private const string LossRecorded = "Match result recorded";
+
+    /// <summary>Closes the player's latest open registration whose match has begun, as lost; returns it and its fee.</summary>
+    private const string CloseLatestStarted = """
+        UPDATE registrations SET state = 'lost'
+        WHERE state = 'registered' AND id = (
+            SELECT id FROM registrations
+            WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
+            ORDER BY match_at DESC LIMIT 1)
+        RETURNING id, play_amount + bonus_amount AS fee
+        """;
+
+    /// <summary>
+    /// The loss in one PostgreSQL statement, when no referral reward can be due on it (a free registration, or no
+    /// reward waiting for this player). False when it settled nothing: no open match, or a reward to pay, which the
+    /// transactional path then sorts out.
+    /// </summary>
+    private async Task<bool> SettleLossAtOnceAsync(long playerId, CancellationToken ct)
+    {
+        const string sql = """
+            WITH latest AS (
+                SELECT id FROM registrations
+                WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
+                ORDER BY match_at DESC LIMIT 1),
+            closed AS (
+                UPDATE registrations r SET state = 'lost' FROM latest
+                WHERE r.id = latest.id AND r.state = 'registered'
+                  AND (r.play_amount + r.bonus_amount = 0
+                       OR NOT EXISTS (SELECT 1 FROM referral_rewards_due d WHERE d.referred_id = @PlayerId))
+                RETURNING r.id),
+            counted AS (UPDATE players SET losses = losses + 1 WHERE id = @PlayerId AND EXISTS (SELECT 1 FROM closed))
+            SELECT COUNT(*) FROM closed
+            """;
+        await using var connection = await database.OpenAsync(ct);
+        return await connection.ExecuteScalarAsync<long>(sql, SettlementWindowOf(playerId)) == 1;
+    }
+
+    private object SettlementWindowOf(long playerId)
+    {
+        var now = time.GetUtcNow();
+        // Clients enter the room ten seconds early, but a match cannot have ended before its scheduled time.
+        return new
+        {
+            PlayerId = playerId,
+            Entered = now.ToUnixTimeMilliseconds(),
+            Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
+        };
+    }
 
     public async Task<long> CreateAsync(TournamentDraft draft, CancellationToken ct)
     {
@@ -304,19 +341,10 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
             $"SELECT {Columns} FROM tournaments WHERE id = @Id", new { Id = tournamentId }, transaction)
         ?? throw RequestRefusedException.Declined("No such tournament");
 
-    private async Task<IReadOnlyList<RegistrationRow>> OpenStartedRegistrationsAsync(DbConnection connection, DbTransaction transaction, long playerId)
-    {
-        var now = time.GetUtcNow();
-        return (await connection.QueryAsync<RegistrationRow>(
+    private async Task<IReadOnlyList<RegistrationRow>> OpenStartedRegistrationsAsync(DbConnection connection, DbTransaction transaction, long playerId) =>
+        (await connection.QueryAsync<RegistrationRow>(
             $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest ORDER BY match_at DESC",
-            new
-            {
-                PlayerId = playerId,
-                // Clients enter the room ten seconds early, but a match cannot have ended before its scheduled time.
-                Entered = now.ToUnixTimeMilliseconds(),
-                Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
-            }, transaction)).ToList();
-    }
+            SettlementWindowOf(playerId), transaction)).ToList();
 
     /// <summary>
     /// A prize that the room's own entry fees do not cover (seats played by bots, a free or promotional

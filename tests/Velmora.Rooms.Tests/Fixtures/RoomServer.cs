@@ -72,6 +72,20 @@ public sealed class RoomServer : IAsyncDisposable
         return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
+    /// <summary>A form post to a backend path with the player's bearer token; the reply's JSON.</summary>
+    public async Task<System.Text.Json.JsonElement> PostAsync(TestPlayer player, string path, params (string Key, string Value)[] fields)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        using var http = new HttpClient { BaseAddress = BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/'))
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        using var reply = await http.SendAsync(request);
+        return System.Text.Json.JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
     /// <summary>A new player with a display name and a live bearer token.</summary>
     public async Task<TestPlayer> PlayerAsync(string? name = null)
     {

@@ -43,12 +43,14 @@ internal sealed class HubMatch
     public bool AllOver => Devices.Where(d => d.Live).All(d => MatchSetup.IsOver(d.Host));
 
     /// <param name="through">Per device, an address to reach the server by (a proxy), or null for the server itself.</param>
-    public static async Task<HubMatch> StartAsync(RoomServer server, int devices, int players, SelectedGameMode mode, ulong seed = 1, Func<int, Uri?>? through = null)
+    /// <param name="properties">More properties of the room (a tournament's, say).</param>
+    /// <param name="people">The devices' players, when the test made them; else new ones.</param>
+    public static async Task<HubMatch> StartAsync(RoomServer server, int devices, int players, SelectedGameMode mode, ulong seed = 1, Func<int, Uri?>? through = null, IReadOnlyDictionary<string, object>? properties = null, IReadOnlyList<TestPlayer>? people = null)
     {
         var online = new OnlineDevices(server);
         for (var i = 0; i < devices; i++)
         {
-            var player = await server.PlayerAsync("Nick" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            var player = people?[i] ?? await server.PlayerAsync("Nick" + (i + 1).ToString(CultureInfo.InvariantCulture));
             await online.AddAsync(player, seed * 100 + (ulong)i, through?.Invoke(i));
         }
 
@@ -56,7 +58,7 @@ internal sealed class HubMatch
         first.CreateRoom(null, new RoomOptions
         {
             MaxPlayers = players,
-            CustomProperties = new Dictionary<string, object> { [RoomKeys.SelectedMode] = mode.ToString() },
+            CustomProperties = new Dictionary<string, object>(properties ?? new Dictionary<string, object>()) { [RoomKeys.SelectedMode] = mode.ToString() },
         });
         await online.RunUntilAsync(() => first.InRoom, 5);
         foreach (var d in online.Devices.Skip(1))

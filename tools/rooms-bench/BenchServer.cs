@@ -27,7 +27,9 @@ static class BenchServer
 
             await using var server = await VelmoraServerApp.StartAsync(
             [
-                "--urls=http://127.0.0.1:0", "--environment=Development", "--Velmora:Seed:Enabled=false",
+                // As deployed: no test parts (the sign-in stand-in and the gateway sandbox would sit in every request).
+                "--urls=http://127.0.0.1:0", "--environment=Production", "--Velmora:Seed:Enabled=false",
+                "--Velmora:Identity:Authority=https://accounts.example.com",
                 "--Velmora:Storage:SqlitePath=" + Path.Combine(folder.FullName, "server.db"),
                 "--Velmora:Rooms:CallsPerSecond=1000", "--Logging:LogLevel:Default=Warning",
                 "--Identity:SigningKeyFile=" + Path.Combine(folder.FullName, "signing.key"),
@@ -42,6 +44,9 @@ static class BenchServer
 
     private static async Task ServeAsync(Uri address, IServiceProvider? services)
     {
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"server GC {System.Runtime.GCSettings.IsServerGC}, latency mode {System.Runtime.GCSettings.LatencyMode}, heaps {AppContext.GetData("GCHeapCount") ?? "-"}, total available {gc.TotalAvailableMemoryBytes >> 20} MB, conserve {AppContext.GetData("GCConserveMemory") ?? "-"}"));
         Console.WriteLine("ready " + address);
         var made = 0;
         while (Console.ReadLine() is { } command)

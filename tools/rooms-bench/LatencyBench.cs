@@ -64,8 +64,17 @@ static class LatencyBench
 
     private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 
-    // Every client sends its share of the room's events; a receiver takes the latency from the stamp.
+    /// <summary>Two seconds to warm up (compiling, pools, buffers), then the measured run.</summary>
     private static async Task<List<double>> DriveAsync(int rooms, Func<int, int, Task> send, ConcurrentBag<double> latencies, double seconds)
+    {
+        await SendForAsync(rooms, send, 2);
+        latencies.Clear();
+        await SendForAsync(rooms, send, seconds);
+        return [.. latencies];
+    }
+
+    // Every client sends its share of the room's events; a receiver takes the latency from the stamp.
+    private static async Task SendForAsync(int rooms, Func<int, int, Task> send, double seconds)
     {
         var interval = TimeSpan.FromSeconds(1 / EventsPerSecond);
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
@@ -85,7 +94,6 @@ static class LatencyBench
         });
         await Task.WhenAll(tasks);
         await Task.Delay(500);
-        return [.. latencies];
     }
 
     private static async Task<List<double>> RunHubAsync(Uri server, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds)

@@ -14,8 +14,8 @@ static class IdleBench
     public static async Task RunAsync(int connections, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {connections} idle connections, load processes of {PerLoadProcess}, hub clients on {protocol.Name}");
-        Console.WriteLine("| server | GC | connections | resident KB a connection | managed heap KB a connection | idle cores | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| server | GC | connections | resident KB a connection | after a full collection | managed heap KB a connection | idle cores | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         await MeasureAsync("bare", GcVariant.Default, connections, protocol);
         foreach (var variant in variants)
             await MeasureAsync("hub", variant, connections, protocol);
@@ -49,8 +49,10 @@ static class IdleBench
             await Task.Delay(CpuWindow);
             var cores = (ProcessStats.CpuSeconds(server.Id) - cpuBefore) / CpuWindow.TotalSeconds;
             var heapAfter = long.Parse(await server.AskAsync("gc", "heap "), CultureInfo.InvariantCulture);
+            var residentCollected = ProcessStats.ResidentBytes(server.Id);
+            double PerConnection(long bytes) => bytes / 1024.0 / connections;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {kind} | {gc.Name} | {connections} | {(residentAfter - residentBefore) / 1024.0 / connections:F1} | {(heapAfter - heapBefore) / 1024.0 / connections:F1} | {cores:F2} | {loadAverage} |"));
+                $"| {kind} | {gc.Name} | {connections} | {PerConnection(residentAfter - residentBefore):F1} | {PerConnection(residentCollected - residentBefore):F1} | {PerConnection(heapAfter - heapBefore):F1} | {cores:F2} | {loadAverage} |"));
         }
         finally
         {

@@ -248,13 +248,17 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
 
     private const string LossRecorded = "Match result recorded";
 
-    /// <summary>Closes the player's latest open registration whose match has begun, as lost; returns it and its fee.</summary>
-    private const string CloseLatestStarted = """
+    /// <summary>The player's latest open registration whose match has begun (parameters: <see cref="SettlementWindowOf"/>).</summary>
+    private const string LatestStarted = """
+        SELECT id FROM registrations
+        WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
+        ORDER BY match_at DESC LIMIT 1
+        """;
+
+    /// <summary>Closes that registration as lost; returns it and its fee.</summary>
+    private const string CloseLatestStarted = $"""
         UPDATE registrations SET state = 'lost'
-        WHERE state = 'registered' AND id = (
-            SELECT id FROM registrations
-            WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
-            ORDER BY match_at DESC LIMIT 1)
+        WHERE state = 'registered' AND id = ({LatestStarted})
         RETURNING id, play_amount + bonus_amount AS fee
         """;
 
@@ -265,11 +269,8 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
     /// </summary>
     private async Task<bool> SettleLossAtOnceAsync(long playerId, CancellationToken ct)
     {
-        const string sql = """
-            WITH latest AS (
-                SELECT id FROM registrations
-                WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
-                ORDER BY match_at DESC LIMIT 1),
+        const string sql = $"""
+            WITH latest AS ({LatestStarted}),
             closed AS (
                 UPDATE registrations r SET state = 'lost' FROM latest
                 WHERE r.id = latest.id AND r.state = 'registered'

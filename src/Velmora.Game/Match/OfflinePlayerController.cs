@@ -275,6 +275,19 @@ public sealed class OfflinePlayerController : Component
             return;
         }
 
+        if (Client.ServiceDrawsDice)
+        {
+            // The room service draws the value; it reaches this device like every other one. The turn timer
+            // starts again, as it does when a value arrives, so the turn cannot time out here while the
+            // answer is on its way (the service would have the throw, this device the timed-out turn).
+            var panel = playerInfoUIController;
+            panel?.SetBtnInteractable(false);
+            panel?.RestartTimer();
+            panel?.StartTimer();
+            gameplay.RequestThrow(this);
+            return;
+        }
+
         var random = Host.Random;
         int value;
         if (gameplay.inTestMode)
@@ -603,11 +616,19 @@ public sealed class OfflinePlayerController : Component
 
     public void DoBotDiceRoll()
     {
-        BotController.For(Host).CalculateBotAndSendMove(pawns, out var captureValues);
         if (!canPlayTheGame)
         {
             return;
         }
+
+        if (Client.ServiceDrawsDice)
+        {
+            // The service makes the bot's capture search on its own board and draws the value.
+            OnDiceClicked();
+            return;
+        }
+
+        BotController.For(Host).CalculateBotAndSendMove(pawns, out var captureValues);
 
         if (captureValues.Count == 0)
         {

@@ -19,16 +19,22 @@ public sealed class FontCache : IDisposable
     {
         var regular = LoadFace(locator.Find(FontLocator.Regular), Codepoints.Text);
         var bold = LoadFace(locator.Find(FontLocator.Bold), Codepoints.Text) ?? regular;
-        var devanagari = LoadFace(locator.Find(FontLocator.DevanagariRegular), Codepoints.Devanagari);
-        var devanagariBold = LoadFace(locator.Find(FontLocator.DevanagariBold), Codepoints.Devanagari) ?? devanagari;
 
-        var shaper = LoadShaper(devanagari);
-        var shaperBold = devanagariBold == devanagari ? shaper : LoadShaper(devanagariBold) ?? shaper;
+        // Shaped Devanagari is drawn from the font's own outlines; the font's atlas is only needed to draw
+        // it character by character when it cannot be shaped, so it is loaded only then.
+        var devanagariPath = locator.Find(FontLocator.DevanagariRegular);
+        var devanagariBoldPath = locator.Find(FontLocator.DevanagariBold) ?? devanagariPath;
+        var shaper = LoadShaper(devanagariPath);
+        var shaperBold = devanagariBoldPath == devanagariPath ? shaper : LoadShaper(devanagariBoldPath) ?? shaper;
+        var devanagari = shaper is null ? LoadFace(devanagariPath, Codepoints.Devanagari) : null;
+        var devanagariBold = shaper is null ? LoadFace(locator.Find(FontLocator.DevanagariBold), Codepoints.Devanagari) ?? devanagari : null;
+
         var builtIn = FontFace.BuiltIn();
         Regular = new FontChain(Chain(regular, devanagari, builtIn), shaper);
         Bold = new FontChain(Chain(bold, devanagariBold, builtIn), shaperBold);
-        HasDevanagari = devanagari is not null;
-        Description = $"regular: {regular?.ToString() ?? "built-in"}; bold: {bold?.ToString() ?? "built-in"}; devanagari: {devanagari?.ToString() ?? "none"}{(shaper is null ? "" : ", shaped")}";
+        HasDevanagari = shaper is not null || devanagari is not null;
+        var devanagariName = shaper is not null ? $"{Path.GetFileName(devanagariPath)}, shaped" : devanagari?.ToString() ?? "none";
+        Description = $"regular: {regular?.ToString() ?? "built-in"}; bold: {bold?.ToString() ?? "built-in"}; devanagari: {devanagariName}";
     }
 
     public FontChain Regular { get; }
@@ -59,9 +65,9 @@ public sealed class FontCache : IDisposable
         return face;
     }
 
-    private ShapingFace? LoadShaper(FontFace? face)
+    private ShapingFace? LoadShaper(string? path)
     {
-        if (face is null || ShapingFace.Load(face.Path) is not { } shaper)
+        if (path is null || ShapingFace.Load(path) is not { } shaper)
         {
             return null;
         }

@@ -8,12 +8,15 @@ cd "$(dirname "$0")/.."
 out="${1:-artifacts/screenshots}"
 mkdir -p "$out"
 dotnet build src/Velmora.Desktop -c Release -v q -nologo >/dev/null
-game=(xvfb-run -a dotnet src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll --no-server)
+# A data folder of its own: no stored sign-in, speed or language of this machine's player changes the pictures.
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+game=(env XDG_DATA_HOME="$data" xvfb-run -a dotnet src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll --no-server)
 
-# Home screen, then the local set-up against the computer with four seats (canvas points of the
-# "Play local", "Computer" and "4" buttons).
-"${game[@]}" --screenshot "$out/setup.png" --frames 300 \
-  --tap 360,552@200 --tap 500,435@230 --tap 546,685@260 2>/dev/null | grep "^screenshot"
+# Home screen (local play needs no sign-in), then the local set-up against the computer with four seats
+# (canvas points of the "Play local", "Computer" and "4" buttons).
+"${game[@]}" --scene menu --screenshot "$out/setup.png" --frames 150 \
+  --tap 360,552@30 --tap 500,435@60 --tap 546,685@90 2>/dev/null | grep "^screenshot"
 
 # Middle of a four-seat match: the local seat played by the game, photographed while it is
 # offered a choice of pawns after frame 3000 (the glowing pawns stay lit for the autoplayer's pause).
@@ -30,5 +33,5 @@ rm -f "$out/.probe.png"
 "${game[@]}" --scene quick-match --autoplay --seed $seed --tap 56,50@800 --screenshot "$out/leave.png" --frames 840 2>/dev/null | grep "^screenshot"
 
 # A local match at 2x: "Play local", the 2x speed button, Play; the header shows the speed.
-"${game[@]}" --screenshot "$out/speed-2x.png" --frames 1100 \
-  --tap 360,552@200 --tap 360,890@230 --tap 360,1020@260 2>/dev/null | grep "^screenshot"
+"${game[@]}" --scene menu --screenshot "$out/speed-2x.png" --frames 950 \
+  --tap 360,552@30 --tap 360,890@60 --tap 360,1020@90 2>/dev/null | grep "^screenshot"

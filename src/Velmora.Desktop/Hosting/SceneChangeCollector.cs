@@ -13,9 +13,6 @@ public sealed class SceneChangeCollector
     private string? _scene;
     private int _countdown = -1;
 
-    /// <summary>Collections made so far.</summary>
-    public int Collections { get; private set; }
-
     public void AfterFrame(string? scene)
     {
         if (scene != _scene)
@@ -28,7 +25,6 @@ public sealed class SceneChangeCollector
         if (_countdown > 0 && --_countdown == 0)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Collections++;
         }
     }
 }

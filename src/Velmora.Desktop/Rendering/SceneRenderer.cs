@@ -66,7 +66,7 @@ public sealed class SceneRenderer
     /// <summary>
     /// Brings a canvas that shows the last frame drawn through this method up to date: the areas whose
     /// commands changed are cleared to <paramref name="clear"/> and everything that reaches them is drawn
-    /// again, clipped to them. The first frame, and the next one after <see cref="Invalidate"/>, is drawn whole.
+    /// again, clipped to them. The first frame, and the first after a whole <see cref="Draw"/>, is drawn whole.
     /// </summary>
     public void DrawChanges(IReadOnlyList<Node> roots, Component? focused, Rect canvas, RColor clear)
     {
@@ -106,9 +106,6 @@ public sealed class SceneRenderer
         _redrawing = null;
         End();
     }
-
-    /// <summary>The next <see cref="DrawChanges"/> draws the whole canvas (it was cleared or replaced).</summary>
-    public void Invalidate() => _haveLastFrame = false;
 
     private void Begin()
     {

@@ -32,9 +32,6 @@ public sealed class TextRenderer
         _glyphs = glyphs;
     }
 
-    /// <summary>Layouts made since the renderer was created (a label whose inputs changed makes a new one).</summary>
-    public int LayoutsMade { get; private set; }
-
     /// <summary>Draws the label's text now.</summary>
     public void Draw(Label label, Rect rect, float scale, Color color, Color? outline)
     {
@@ -137,7 +134,6 @@ public sealed class TextRenderer
 
     private TextBlock? Make(LayoutKey key)
     {
-        LayoutsMade++;
         var chain = _fonts.For(key.Bold);
         var size = key.Size;
         if (key.AutoShrink)

@@ -21,7 +21,12 @@ public sealed class WonPlayerCard : Component
         var panel = playerController.GetPlayerUiInfo();
         playerNameText?.Text = playerController.myPlayer;
         pointsText?.Text = (panel?.PlayerScore ?? 0).ToString(CultureInfo.InvariantCulture);
-        prizeAmount?.Text = wonIndex < 0 ? "0" : prizeLine ?? "0";
+        var prize = wonIndex < 0 ? "0" : prizeLine ?? "0";
+        prizeAmount?.Text = prize;
+
+        // A match without prizes (a local game) shows no empty prize box.
+        prizeAmount?.Node.Parent?.SetActive(prize.Length > 0);
+        Node.Find("PrizeCaption")?.SetActive(prize.Length > 0);
         if (playerAvatar is not null && panel?.playerImage is { } shown)
         {
             playerAvatar.Sprite = shown.Sprite;

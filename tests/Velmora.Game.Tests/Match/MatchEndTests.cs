@@ -143,6 +143,25 @@ public class MatchEndTests
         Assert.True(f.Log.Contains("My Index is " + localRank.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
+    [Theory]
+    [InlineData("", false)] // a local game: the header has no prizes
+    [InlineData("₹ 36", true)]
+    public void The_result_cards_show_a_prize_box_only_in_a_match_with_prizes(string prize, bool shown)
+    {
+        var f = new MatchFixture();
+        f.Gameplay.prizeAtPosition = _ => prize;
+
+        using (f.Host.Enter())
+        {
+            f.Gameplay.ShowWonUI();
+        }
+
+        var card = f.Gameplay.wonUI!.wonPlayerCards[0];
+        Assert.Equal(prize, card.prizeAmount!.Text);
+        Assert.Equal(shown, card.prizeAmount.Node.Parent!.ActiveSelf);
+        Assert.Equal(shown, card.Node.Find("PrizeCaption")!.ActiveSelf);
+    }
+
     [Fact]
     public void A_pawn_still_walking_back_when_the_match_ends_has_lost_its_steps_in_the_results()
     {

@@ -16,6 +16,9 @@ static class LatencyBench
     private const int PerRoom = 4;
     private const double EventsPerSecond = 5;
 
+    // A chat line: an event the room relays as it is (throws go through the room's referee, which wants a real match).
+    private const byte ChatCode = 20;
+
     public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
@@ -116,7 +119,7 @@ static class LatencyBench
                 var me = c;
                 connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
                 {
-                    if (!warm && step.Kind == RoomStepKind.Event && step.Actor != me + 1 && step.Content?.Text is { } stamp)
+                    if (!warm && step.Kind == RoomStepKind.Event && step.Actor != me + 1 && step.Content?.Table is [{ Value.Text: { } stamp }])
                         latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
                 });
                 await connection.StartAsync();
@@ -132,11 +135,14 @@ static class LatencyBench
 
         warm = false;
         var result = await DriveAsync(rooms, (r, c) =>
-            connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), (byte)24, WireValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)), 0L), latencies, seconds);
+            connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), ChatCode, Stamp(), 0L), latencies, seconds);
         foreach (var c in connections)
             await c.DisposeAsync();
         return result;
     }
+
+    private static WireValue Stamp() =>
+        new(WireKind.Table, Table: [new WireEntry("MESSAGE", WireValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)))]);
 
     private static async Task<List<double>> RunBareAsync(Uri relay, int rooms, double seconds)
     {

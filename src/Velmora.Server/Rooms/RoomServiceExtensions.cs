@@ -18,7 +18,7 @@ public static class RoomServiceExtensions
             hub.AddFilter<CallThrottle>();
             hub.MaximumReceiveMessageSize = settings.MaximumReceiveMessageSize;
         });
-        services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>()));
+        services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>(), settings.ClockRate));
         services.TryAddSingleton<CallThrottle>();
         services.TryAddSingleton<PlayerNames>();
         services.TryAddSingleton<LobbyPublisher>();

@@ -79,7 +79,7 @@ public sealed class MatchPrompts : Component
 
             if (seat.IsLocalSeat && panel.messageBox is { } input && input.Node.ActiveInHierarchy)
             {
-                box = "chat: " + Point(input.Node);
+                box = "chatbox: " + Point(input.Node);
             }
 
             if (panel.GetComponent<ChatBubble>() is { IsShown: true, text: { } said })

@@ -97,7 +97,7 @@ public static class OnlineMatch
     public static string Tail(string output) =>
         string.Join("\n", output.Split('\n').Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).TakeLast(40));
 
-    /// <summary>The one canvas point of a printed line such as "chat: 200,1180".</summary>
+    /// <summary>The one canvas point of a printed line such as "chatbox: 200,1180".</summary>
     public static Vector2 Point(string line) => Points(line.Split(' ')).Single();
 
     private static List<Vector2> Points(string[] words) =>

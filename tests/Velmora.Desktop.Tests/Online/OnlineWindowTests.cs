@@ -73,6 +73,11 @@ public sealed class OnlineWindowTests(XServer x)
         Assert.Matches("^[0-9]{6}$", code);
 
         // An invitation by player id reaches Bilal's home screen over the chat service; he declines it and types the code instead.
+        foreach (var w in world.Windows)
+        {
+            w.Game.WaitForOutput("chat service: connected as " + w.PlayerId, Patience);
+        }
+
         asha.Input.Click(at.FriendId);
         asha.Input.Type(bilal.PlayerId);
         asha.Input.Click(at.Invite);
@@ -98,7 +103,7 @@ public sealed class OnlineWindowTests(XServer x)
         }
 
         // Asha writes in her chat box; the text shows in the bubble by her seat in Bilal's window.
-        asha.Input.Click(OnlineMatch.Point(asha.Lines.Next(Patience, "chat: ")));
+        asha.Input.Click(OnlineMatch.Point(asha.Lines.Next(Patience, "chatbox: ")));
         asha.Input.Type("Namaste");
         asha.Input.Key("Return");
         bilal.Lines.Next(Patience, "bubble: Asha: Namaste");

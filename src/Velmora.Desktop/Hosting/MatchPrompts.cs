@@ -42,8 +42,6 @@ public sealed class MatchPrompts : Component
         if (gameplay.gameover && !_resultsTold && gameplay.wonUI is { } won && won.Node.ActiveInHierarchy)
         {
             _resultsTold = true;
-            var stats = MatchStats.For(Host);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played: throws {stats.HumanDice.Sum()}, timed out {stats.TimedOutTurns}"));
             Console.WriteLine("results: " + string.Join(", ", won.Results.Select(s => s.myPlayer + " " + (s.GetPlayerUiInfo()?.PlayerScore ?? 0).ToString(CultureInfo.InvariantCulture))));
         }
 

@@ -46,12 +46,8 @@ public sealed class OnlineWindow(string name, string playerId, GameProcess.Runni
         }
     }
 
-    /// <summary>The number of times the player threw the dice in this window's last match, as it printed at the results.</summary>
-    public int Throws()
-    {
-        var line = Game.Output.Split('\n').Last(l => l.StartsWith("played: throws ", StringComparison.Ordinal));
-        return int.Parse(line["played: throws ".Length..line.IndexOf(',', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
-    }
+    /// <summary>How often the dice were thrown in this window, by its player's click or key (the window prints every button it clicks).</summary>
+    public int Throws() => Count(Game.Output, "\nclick: DiceButton");
 
     private static int Count(string text, string what)
     {

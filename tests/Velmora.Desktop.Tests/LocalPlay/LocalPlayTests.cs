@@ -136,19 +136,24 @@ public sealed class LocalPlayTests : IDisposable
         KeyboardFocus.PressOn(keys, lines, "Play");
         lines.Next(Patience, "scene: offlineplay");
 
-        // Space throws; a number picks among the movable pawns and Enter moves the one in the ring.
+        // Space throws; a number picks among the movable pawns and Enter moves the one in the ring; when a pawn
+        // could take more than one thrown value, Enter takes the one in the ring.
         var throws = 0;
         var moves = 0;
         var matchLimit = TimeSpan.FromMinutes(6);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string line;
-        while (!(line = lines.Next(Patience, "prompt: dice", "prompt: pawns", "results:")).StartsWith("results:", StringComparison.Ordinal))
+        while (!(line = lines.Next(Patience, "prompt: dice", "prompt: pawns", "prompt: values", "results:")).StartsWith("results:", StringComparison.Ordinal))
         {
             Assert.True(clock.Elapsed < matchLimit, $"no result after {matchLimit}: {throws} throws, {moves} moves");
             if (line.StartsWith("prompt: dice", StringComparison.Ordinal))
             {
                 keys.Key("space");
                 throws++;
+            }
+            else if (line.StartsWith("prompt: values", StringComparison.Ordinal))
+            {
+                keys.Key("Return");
             }
             else
             {

@@ -32,3 +32,11 @@ rm -f "$out/.probe.png"
 # A local match at 2x: "Play local", the 2x speed button, Play; the header shows the speed.
 "${game[@]}" --screenshot "$out/speed-2x.png" --frames 1100 \
   --tap 360,552@200 --tap 360,890@230 --tap 360,1020@260 2>/dev/null | grep "^screenshot"
+
+# The online screens (mode, room, waiting, private lobby with its code, invitation, chat bubble, reconnecting,
+# away) come from the online window tests, two signed-in game windows against one server; they take a few
+# minutes, so only with ONLINE=1.
+if [[ "${ONLINE:-0}" == 1 ]]; then
+  VELMORA_SHOTS="$(realpath "$out")" dotnet test tests/Velmora.Desktop.Tests --filter "FullyQualifiedName~OnlineWindowTests" -v q -nologo >/dev/null
+  ls "$out"/online-*.png
+fi

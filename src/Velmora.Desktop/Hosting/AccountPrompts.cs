@@ -47,12 +47,5 @@ public sealed class AccountPrompts : Component
         }
     }
 
-    private static void Tell(ref string last, string line)
-    {
-        if (line != last)
-        {
-            last = line;
-            Console.WriteLine(line.ReplaceLineEndings(" "));
-        }
-    }
+    private static void Tell(ref string last, string line) => PromptLine.Tell(ref last, line);
 }

@@ -35,7 +35,8 @@ public sealed class MoneyServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<MoneyServer> StartAsync()
+    /// <param name="settings">More server settings, as <c>--Name=value</c>.</param>
+    public static async Task<MoneyServer> StartAsync(params string[] settings)
     {
         var dir = Directory.CreateTempSubdirectory("velmora-money-");
         // Whole seconds, so schedules made from it fall on whole seconds too.
@@ -47,6 +48,7 @@ public sealed class MoneyServer : IAsyncDisposable
             // stand-in names the server's address as its issuer.
             $"--urls=http://127.0.0.1:{FreePort()}", "--environment=Development", "--Logging:LogLevel:Default=Warning",
             $"--Velmora:Storage:SqlitePath={Path.Combine(dir.FullName, "server.db")}", $"--Velmora:Admin:Key={AdminKey}",
+            .. settings,
         ];
         var server = await VelmoraServerApp.StartAsync(args, builder =>
         {
@@ -60,6 +62,12 @@ public sealed class MoneyServer : IAsyncDisposable
         });
         return new MoneyServer(server, dir, clock);
     }
+
+    /// <summary>
+    /// Moves the server's clock on with the wall clock until disposed, for a game window, which runs on the wall
+    /// clock too; the test may still jump it ahead.
+    /// </summary>
+    public IAsyncDisposable FollowWallClock() => new WallClockFollower(Clock);
 
     /// <summary>Signs a player in as the game does (browser sign-in at the identity stand-in), then the login: its bearer token and player id.</summary>
     public async Task<(string Token, string PlayerId)> SignInAsync(string email, string name)

@@ -50,7 +50,7 @@ public sealed class TournamentRoadTests
         var banner = asha.Host.Find<OfflineGameplay>()!.Node.Host!.Scenes.CurrentRoot!.GetComponentInChildren<CurrentRoomInfoController>()!;
         await world.UntilAsync(() => banner.prize!.Text == "₹ 36", "the tournament banner");
         Assert.Equal(["₹ 36", "₹ 0", "", ""], banner.priceText.Select(l => l.Text));
-        await world.UntilAsync(() => asha.Host.Find<OfflineGameplay>()!._startTimer, "the match to start");
+        await world.UntilAsync(() => asha.Host.Find<OfflineGameplay>() is { _startTimer: true, timerText.Text.Length: > 0 }, "the match clock to run");
         await Shot(shots, asha, "match-banner");
         await world.UntilAsync(() => devices.All(d => Won(d).Settled is not null), "both settlements");
 

@@ -1,15 +1,15 @@
 using System.Globalization;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
 using Velmora.Game.Account;
 using Velmora.Game.Match;
 using Velmora.Game.Tournaments;
-using Velmora.Game.Wallet;
 
 namespace Velmora.Desktop.Hosting;
 
 /// <summary>
 /// Prints what the money screens show, so a script driving the real window can follow them: the wallet figures
-/// on the home screen, each tournament row in view (name, register button, countdown and where its register
+/// and withdrawal rows on the home screen, each tournament row in view (name, register button, countdown and where its register
 /// button is), the current tournament's banner in a match, and the result screen's rank, prize and settlement.
 /// It reads the screens only.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class MoneyPrompts : Component
 {
     private readonly Dictionary<string, string> _rows = [];
     private string _wallet = "";
+    private string _withdrawals = "";
     private string _banner = "";
     private string _result = "";
 
@@ -26,6 +27,7 @@ public sealed class MoneyPrompts : Component
         if (root?.GetComponent<game_player>() is { loader.ActiveSelf: false } home)
         {
             PromptLine.Tell(ref _wallet, $"wallet: deposits {home.deposits?.Text} | winnings {home.winning?.Text}");
+            PromptLine.Tell(ref _withdrawals, "withdrawals: " + Withdrawals(home));
         }
 
         if (root?.GetComponentInChildren<tournamentlist>() is { Node.ActiveInHierarchy: true } list)
@@ -48,6 +50,13 @@ public sealed class MoneyPrompts : Component
         }
     }
 
+    /// <summary>Each withdrawal row's status text, newest first, as the history lists them.</summary>
+    private static string Withdrawals(game_player home) =>
+        home.withdraw_container is { } rows
+            ? string.Join(" || ", Enumerable.Range(0, rows.ChildCount).Select(i => rows.GetChild(i))
+                .Where(r => r.ChildCount > 1).Select(r => r.GetChild(1).GetComponent<Label>()?.Text ?? ""))
+            : "";
+
     private void TellRows(tournamentlist list)
     {
         var viewport = list.container?.Parent?.WorldRect;
@@ -59,9 +68,11 @@ public sealed class MoneyPrompts : Component
             }
 
             var at = reg.Node.WorldRect.Center;
-            // A row scrolled out of the list's window cannot be clicked.
-            var where = viewport is { } v && !v.Contains(at) ? "out of view" : string.Create(CultureInfo.InvariantCulture, $"reg {at.X:F0},{at.Y:F0}");
-            var label = reg.Node.GetComponentInChildren<Velmora.Engine.Widgets.Label>()?.Text ?? "";
+            // A row under the list's loader, or scrolled out of the list's window, cannot be clicked.
+            var where = list.loader is { ActiveInHierarchy: true } ? "loading"
+                : viewport is { } v && !v.Contains(at) ? "out of view"
+                : string.Create(CultureInfo.InvariantCulture, $"reg {at.X:F0},{at.Y:F0}");
+            var label = reg.Node.GetComponentInChildren<Label>()?.Text ?? "";
             var line = $"tournament: {controller.tournament_name} | {label} | {controller.timer?.Text} | {where}";
             var key = controller.tournament_name + "#" + controller.tournament_id.ToString(CultureInfo.InvariantCulture);
             var last = _rows.GetValueOrDefault(key, "");

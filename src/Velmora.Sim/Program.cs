@@ -37,20 +37,22 @@ public static class Program
     public static SimTotals Run(SimOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Warm-up matches get seeds of their own, after the timed ones, so the timed run plays the same matches either way.
+        var warmup = Stopwatch.StartNew();
+        PlayAll(options, options.Matches, options.Warmup);
+        warmup.Stop();
+
         var records = new MatchRecord[options.Matches];
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
-        Parallel.For(
-            0,
-            options.Matches,
-            new ParallelOptions { MaxDegreeOfParallelism = options.Parallel },
-            i => records[i] = options.RulesOnly ? RulesMatch.Play(options, i) : SimMatch.Play(options, i));
+        PlayAll(options, 0, options.Matches, records);
         watch.Stop();
 
         var totals = new SimTotals(options)
         {
             WallSeconds = watch.Elapsed.TotalSeconds,
             CpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds,
+            WarmupSeconds = options.Warmup > 0 ? warmup.Elapsed.TotalSeconds : 0,
         };
         foreach (var r in records)
         {
@@ -59,4 +61,15 @@ public static class Program
 
         return totals;
     }
+
+    private static void PlayAll(SimOptions options, int first, int count, MatchRecord[]? records = null) =>
+        Parallel.For(
+            0,
+            count,
+            new ParallelOptions { MaxDegreeOfParallelism = options.Parallel },
+            i =>
+            {
+                var record = options.RulesOnly ? RulesMatch.Play(options, first + i) : SimMatch.Play(options, first + i);
+                records?[i] = record;
+            });
 }

@@ -23,6 +23,7 @@ public sealed record SimOptions
         "                   [--seats bots|mixed|humans] [--seed S] [--parallel N] [--limit GAME_SECONDS] [--fps F]\n" +
         "                   [--timeout-every N]   (every N-th throw of a person is left to time out)\n" +
         "                   [--rules-only]        (play on the rules core alone, without the engine and its frames)\n" +
+        "                   [--warmup N]          (play N matches first, untimed and uncounted: code compiled, pictures and sounds made)\n" +
         "       Velmora.Sim verify FILE       (check a match log against its commitment; prints the board after every move)\n" +
         "       Velmora.Sim dice N            (N throws drawn as the room service draws them, against the distributions)\n" +
         "       Velmora.Sim bench-verify [N]  (time the replay and check of a four-seat log on one thread)\n" +
@@ -52,6 +53,9 @@ public sealed record SimOptions
 
     /// <summary>Play on the rules core alone: no engine, no frames; the game's waits are added up as game time.</summary>
     public bool RulesOnly { get; init; }
+
+    /// <summary>Matches played before the timed run and left out of every figure, so the figures show matches in steady play.</summary>
+    public int Warmup { get; init; }
 
     public static readonly string[] Modes = ["classic", "terminate", "raid", "teambattle", "offline"];
 
@@ -104,6 +108,9 @@ public sealed record SimOptions
                     break;
                 case "--timeout-every" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t):
                     o = o with { TimeoutEvery = t };
+                    break;
+                case "--warmup" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var w):
+                    o = o with { Warmup = w };
                     break;
                 case "--fps" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
                     o = o with { FramesPerSecond = f };

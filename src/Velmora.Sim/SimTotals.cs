@@ -18,6 +18,9 @@ public sealed class SimTotals
     /// <summary>Processor time the whole process used while the matches ran (all threads, the collector's too).</summary>
     public double CpuSeconds { get; set; }
 
+    /// <summary>Wall time of the warm-up matches played before the timed run (0 without a warm-up).</summary>
+    public double WarmupSeconds { get; set; }
+
     public IReadOnlyList<MatchRecord> Records => _records;
 
     public int Failed => _records.Count(r => r.Failure is not null);
@@ -73,6 +76,11 @@ public sealed class SimTotals
 
         var rate = WallSeconds > 0 ? _records.Count / WallSeconds : 0;
         var perCpu = CpuSeconds > 0 ? _records.Count / CpuSeconds : 0;
+        if (o.Warmup > 0)
+        {
+            Line($"warm-up: {o.Warmup} matches in {WarmupSeconds:F2} s before the timed run, left out of every figure");
+        }
+
         Line($"wall time {WallSeconds:F2} s, {rate:F1} matches per second on {Environment.ProcessorCount} cores ({o.Parallel} in parallel); processor time {CpuSeconds:F2} s, {perCpu:F1} matches per processor-second");
         var frames = _records.Sum(r => r.Frames);
         if (frames > 0)
@@ -80,7 +88,30 @@ public sealed class SimTotals
             var allocating = _records.Sum(r => r.AllocatingFrames);
             Line($"frames: {frames}, {1e6 * CpuSeconds / frames:F2} us of processor time per frame, {(double)_records.Sum(r => r.AllocatedBytes) / frames:F1} bytes allocated per frame on average; {100.0 * allocating / frames:F2}% of frames allocate at all");
         }
+        if (LoadAverage() is { } load)
+        {
+            // The machine may be shared: figures mean little without how busy it was.
+            Line($"load average at the end (1, 5, 15 minutes): {load}");
+        }
+
         return sb.ToString();
+    }
+
+    private static string? LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? string.Join(", ", parts[..3]) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private long[] Sum(Func<MatchRecord, long[]> pick)

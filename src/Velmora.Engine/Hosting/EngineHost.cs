@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Randomness;
@@ -25,9 +26,13 @@ public sealed class EngineHost
     private static EngineHost? _current;
 
     private readonly FrameClock _clock = new();
-    private readonly List<Component> _live = [];
     private readonly HashSet<Component> _liveSet = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Type, object> _services = [];
+
+    // Live components in the order they went live, kept apart by what a frame must do with them: most
+    // components of a screen (cells, images, labels, buttons) have no per-frame work at all.
+    private readonly List<Component> _unstarted = [];
+    private readonly List<Component> _updating = [];
+    private object?[] _services = new object?[32];
     private readonly List<Exception> _faults = [];
     private Component[] _updateBuffer = new Component[64];
     private Node? _rootsScene;
@@ -107,13 +112,14 @@ public sealed class EngineHost
     public T Single<T>(Func<T> create)
         where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var existing))
+        ArgumentNullException.ThrowIfNull(create);
+        if (Find<T>() is { } existing)
         {
-            return (T)existing;
+            return existing;
         }
 
         var made = create();
-        _services[typeof(T)] = made;
+        Set(made);
         return made;
     }
 
@@ -125,30 +131,39 @@ public sealed class EngineHost
         where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
-        if (_services.TryGetValue(typeof(T), out var existing))
+        if (Find<T>() is { } existing)
         {
-            return (T)existing;
+            return existing;
         }
 
         var made = create(this);
-        _services[typeof(T)] = made;
+        Set(made);
         return made;
     }
 
+    /// <summary>This host's instance of <typeparamref name="T"/>, or null; one array read, as components ask every frame.</summary>
     public T? Find<T>()
-        where T : class => _services.TryGetValue(typeof(T), out var v) ? (T)v : null;
+        where T : class
+    {
+        var slot = ServiceSlot<T>.Index;
+        return slot < _services.Length ? Unsafe.As<T>(_services[slot]) : null;
+    }
 
     public void Set<T>(T? value)
         where T : class
     {
-        if (value is null)
+        var slot = ServiceSlot<T>.Index;
+        if (slot >= _services.Length)
         {
-            _services.Remove(typeof(T));
+            if (value is null)
+            {
+                return;
+            }
+
+            Array.Resize(ref _services, Math.Max(slot + 1, _services.Length * 2));
         }
-        else
-        {
-            _services[typeof(T)] = value;
-        }
+
+        _services[slot] = value;
     }
 
     /// <summary>Makes this host <see cref="Current"/> on this thread until the scope is disposed.</summary>
@@ -212,53 +227,81 @@ public sealed class EngineHost
 
     internal void Register(Component c)
     {
-        if (_liveSet.Add(c))
+        if (!_liveSet.Add(c))
         {
-            _live.Add(c);
+            return;
+        }
+
+        if (!c.HasStarted)
+        {
+            _unstarted.Add(c);
+        }
+
+        if (c.HasFrameUpdate)
+        {
+            _updating.Add(c);
         }
     }
 
     internal void Unregister(Component c)
     {
-        if (_liveSet.Remove(c))
+        if (!_liveSet.Remove(c))
         {
-            _live.Remove(c);
+            return;
+        }
+
+        if (!c.HasStarted)
+        {
+            _unstarted.Remove(c);
+        }
+
+        if (c.HasFrameUpdate)
+        {
+            _updating.Remove(c);
         }
     }
 
     private void RunUpdates()
     {
-        // One reused snapshot: components that go live or die during updates do not disturb the walk,
-        // and a frame allocates nothing (a match screen has hundreds of live components).
-        var count = _live.Count;
-        if (_updateBuffer.Length < count)
+        // Both walks go over a reused snapshot: components that go live or die during the frame do not
+        // disturb them, and a frame allocates nothing. One that goes live during the frame starts next frame.
+        var starting = _unstarted.Count;
+        if (starting > 0)
         {
-            _updateBuffer = new Component[Math.Max(count, _updateBuffer.Length * 2)];
+            var buffer = Snapshot(_unstarted);
+            try
+            {
+                for (var i = 0; i < starting; i++)
+                {
+                    var c = buffer[i];
+                    if (c.IsLive && !c.HasStarted)
+                    {
+                        c.HasStarted = true;
+                        try
+                        {
+                            c.Start();
+                        }
+                        catch (Exception ex)
+                        {
+                            ReportFault(ex);
+                        }
+                    }
+                }
+            }
+            finally
+            {
+                Array.Clear(buffer, 0, starting);
+                _unstarted.RemoveAll(static c => c.HasStarted);
+            }
         }
 
-        _live.CopyTo(_updateBuffer);
+        var count = _updating.Count;
+        var updates = Snapshot(_updating);
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var c = _updateBuffer[i];
-                if (c.IsLive && !c.HasStarted)
-                {
-                    c.HasStarted = true;
-                    try
-                    {
-                        c.Start();
-                    }
-                    catch (Exception ex)
-                    {
-                        ReportFault(ex);
-                    }
-                }
-            }
-
-            for (var i = 0; i < count; i++)
-            {
-                var c = _updateBuffer[i];
+                var c = updates[i];
                 if (c.IsLive && c.HasStarted)
                 {
                     try
@@ -274,8 +317,19 @@ public sealed class EngineHost
         }
         finally
         {
-            Array.Clear(_updateBuffer, 0, count);
+            Array.Clear(updates, 0, count);
         }
+    }
+
+    private Component[] Snapshot(List<Component> list)
+    {
+        if (_updateBuffer.Length < list.Count)
+        {
+            _updateBuffer = new Component[Math.Max(list.Count, _updateBuffer.Length * 2)];
+        }
+
+        list.CopyTo(_updateBuffer);
+        return _updateBuffer;
     }
 
     private void ReportFault(Exception ex)

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Timing;
@@ -14,7 +16,11 @@ namespace Velmora.Engine.Scene;
 /// </summary>
 public abstract class Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
+
     private bool _enabled = true;
+
+    protected Component() => HasFrameUpdate = UpdatingTypes.GetOrAdd(GetType(), OverridesUpdate);
 
     public Node Node { get; internal set; } = null!;
 
@@ -30,6 +36,9 @@ public abstract class Component
     public bool IsLive { get; private set; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>True when the type has work of its own in <see cref="Update"/>; the host calls no empty updates.</summary>
+    internal bool HasFrameUpdate { get; }
 
     public bool Enabled
     {
@@ -123,6 +132,9 @@ public abstract class Component
     }
 
     // ---- lifecycle plumbing --------------------------------------------------------------------
+
+    private static bool OverridesUpdate(Type type) =>
+        type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component);
 
     internal void Activate()
     {

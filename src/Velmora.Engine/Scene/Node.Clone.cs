@@ -24,6 +24,7 @@ public sealed partial class Node
         }
 
         copy._activeSelf = _activeSelf;
+        copy.RefreshHierarchy(force: true);
         if (parent is not null)
         {
             copy.SetParent(parent);

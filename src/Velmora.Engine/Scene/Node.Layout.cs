@@ -7,19 +7,64 @@ namespace Velmora.Engine.Scene;
 /// </summary>
 public sealed partial class Node
 {
-    public Vector2 AnchorMin { get; set; } = Vector2.Half;
+    private Vector2 _anchorMin = Vector2.Half;
+    private Vector2 _anchorMax = Vector2.Half;
+    private Vector2 _pivot = Vector2.Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _size = new(100, 100);
+    private Vector3 _localScale = Vector3.One;
 
-    public Vector2 AnchorMax { get; set; } = Vector2.Half;
+    // What placement works out, kept until something it depends on changes. A node is stale whenever
+    // its parent is, so marking a subtree stale stops at the first node that already is.
+    private bool _placementStale = true;
+    private Vector2 _rectSize;
+    private Vector2 _worldScale;
+    private Vector2 _worldPivot;
 
-    public Vector2 Pivot { get; set; } = Vector2.Half;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetPlacement(ref _anchorMin, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetPlacement(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetPlacement(ref _pivot, value);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => SetPlacement(ref _anchoredPosition, value);
+    }
 
     /// <summary>Extra size beyond the anchors' span; with point anchors this is simply the size.</summary>
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 Size
+    {
+        get => _size;
+        set => SetPlacement(ref _size, value);
+    }
 
     /// <summary>Only X and Y are drawn; Z is kept so copied scales round-trip.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (!SameBits(_localScale.X, value.X) || !SameBits(_localScale.Y, value.Y) || !SameBits(_localScale.Z, value.Z))
+            {
+                _localScale = value;
+                MarkPlacementStale();
+            }
+        }
+    }
 
     /// <summary>Children outside this node's rectangle are cut off when drawn and when hit-tested.</summary>
     public bool ClipChildren { get; set; }
@@ -51,13 +96,8 @@ public sealed partial class Node
     {
         get
         {
-            if (Parent is null)
-            {
-                // A root covers the whole canvas; a detached subtree keeps its own size.
-                return Host?.CanvasSize ?? Size;
-            }
-
-            return ((AnchorMax - AnchorMin) * Parent.RectSize) + Size;
+            Place();
+            return _rectSize;
         }
     }
 
@@ -90,8 +130,8 @@ public sealed partial class Node
     {
         get
         {
-            var own = new Vector2(LocalScale.X, LocalScale.Y);
-            return Parent is null ? own : Parent.WorldScale * own;
+            Place();
+            return _worldScale;
         }
     }
 
@@ -100,14 +140,8 @@ public sealed partial class Node
     {
         get
         {
-            if (Parent is null)
-            {
-                // The root's pivot is the canvas's top-left corner plus its own offset.
-                var s = RectSize;
-                return new Vector2(Pivot.X * s.X, Pivot.Y * s.Y) + AnchoredPosition;
-            }
-
-            return Parent.WorldPivot + (LocalPosition * Parent.WorldScale);
+            Place();
+            return _worldPivot;
         }
     }
 
@@ -160,6 +194,61 @@ public sealed partial class Node
             return clip;
         }
     }
+
+    /// <summary>Works out size, scale and pivot on the canvas if anything they depend on changed since.</summary>
+    private void Place()
+    {
+        if (!_placementStale)
+        {
+            return;
+        }
+
+        var own = new Vector2(LocalScale.X, LocalScale.Y);
+        if (Parent is null)
+        {
+            // A root covers the whole canvas; a detached subtree keeps its own size. The root's pivot is
+            // the canvas's top-left corner plus its own offset.
+            _rectSize = Host?.CanvasSize ?? Size;
+            _worldScale = own;
+            _worldPivot = new Vector2(Pivot.X * _rectSize.X, Pivot.Y * _rectSize.Y) + AnchoredPosition;
+        }
+        else
+        {
+            _rectSize = ((AnchorMax - AnchorMin) * Parent.RectSize) + Size;
+            _worldScale = Parent.WorldScale * own;
+            _worldPivot = Parent.WorldPivot + (LocalPosition * Parent.WorldScale);
+        }
+
+        _placementStale = false;
+    }
+
+    private void SetPlacement(ref Vector2 field, Vector2 value)
+    {
+        if (!SameBits(field.X, value.X) || !SameBits(field.Y, value.Y))
+        {
+            field = value;
+            MarkPlacementStale();
+        }
+    }
+
+    /// <summary>This node and everything below it must work out their placement again.</summary>
+    private void MarkPlacementStale()
+    {
+        if (_placementStale)
+        {
+            return;
+        }
+
+        _placementStale = true;
+        foreach (var child in _children)
+        {
+            child.MarkPlacementStale();
+        }
+    }
+
+    // Bit for bit: a change from 0 to -0 (or between NaNs) still counts, so a kept value is always the
+    // one working it out again would give.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static Rect Intersect(Rect a, Rect b)
     {

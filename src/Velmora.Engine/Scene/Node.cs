@@ -14,6 +14,11 @@ public sealed partial class Node
     private bool _activeSelf = true;
     private EngineHost? _rootHost;
 
+    // Kept up to date by every change of parent, root, activity or destruction (RefreshHierarchy), since
+    // components ask for them many times a frame and walking to the root each time dominated a frame.
+    private EngineHost? _host;
+    private bool _activeInHierarchy = true;
+
     public Node(string name = "Node") => Name = name;
 
     public string Name { get; set; }
@@ -30,30 +35,41 @@ public sealed partial class Node
     public string Tag { get; set; } = "";
 
     /// <summary>The host whose scene this node is part of, or null while the node is detached.</summary>
-    public EngineHost? Host
-    {
-        get
-        {
-            var n = this;
-            while (n.Parent is not null)
-            {
-                n = n.Parent;
-            }
-
-            return n._rootHost;
-        }
-    }
+    public EngineHost? Host => _host;
 
     /// <summary>True when this node is attached to a running host and it and all its parents are active.</summary>
-    public bool IsLive => ActiveInHierarchy && Host is not null;
+    public bool IsLive => _activeInHierarchy && _host is not null;
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>
+    /// Recomputes the cached host and activity of this node from its parent, then of its subtree. A child
+    /// depends only on its parent and itself, so the walk stops where nothing changed, unless forced.
+    /// </summary>
+    private void RefreshHierarchy(bool force = false)
+    {
+        var host = Parent is null ? _rootHost : Parent._host;
+        var active = _activeSelf && !IsDestroyed && (Parent is null || Parent._activeInHierarchy);
+        if (!force && ReferenceEquals(host, _host) && active == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _host = host;
+        _activeInHierarchy = active;
+        foreach (var child in _children)
+        {
+            child.RefreshHierarchy(force);
+        }
+    }
 
     internal void MakeRoot(EngineHost host)
     {
         _rootHost = host;
+        RefreshHierarchy();
+        MarkPlacementStale();
         if (IsLive)
         {
             ActivateSubtree();
@@ -68,6 +84,8 @@ public sealed partial class Node
         }
 
         _rootHost = null;
+        RefreshHierarchy();
+        MarkPlacementStale();
     }
 
     public void SetActive(bool active)
@@ -79,6 +97,7 @@ public sealed partial class Node
 
         var wasLive = IsLive;
         _activeSelf = active;
+        RefreshHierarchy();
         var isLive = IsLive;
         if (!wasLive && isLive)
         {
@@ -126,6 +145,8 @@ public sealed partial class Node
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        RefreshHierarchy();
+        MarkPlacementStale();
         var isLive = IsLive;
         if (!wasLive && isLive)
         {
@@ -249,6 +270,8 @@ public sealed partial class Node
         Parent?._children.Remove(this);
         Parent = null;
         IsDestroyed = true;
+        RefreshHierarchy();
+        MarkPlacementStale();
     }
 
     public void DestroyChildren()

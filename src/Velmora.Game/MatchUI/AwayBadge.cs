@@ -29,8 +29,14 @@ public sealed class AwayBadge : Component
 
     private bool IsAway()
     {
+        // The seat first: it rules out bots without looking up the client.
+        if (panel?._offlinePlayerController is not { isBot: false } seat)
+        {
+            return false;
+        }
+
         var client = Multiplayer.For(Host);
-        if (client is not IRoomPresence presence || panel?._offlinePlayerController is not { isBot: false } seat)
+        if (client is not IRoomPresence presence)
         {
             return false;
         }

@@ -102,6 +102,14 @@ public static class RoomInputLimits
             : properties.Length == 0 ? null : CheckProperties(properties);
     }
 
+    /// <summary>The expected properties of a random join, and the room it creates when none matches.</summary>
+    public static string? CheckRandomJoin(WireEntry[]? expected, CreateRoomRequest? createIfNone)
+    {
+        if (expected is null || expected.Length > MaxRoomProperties || CheckPropertyChanges(expected, allowRemoval: false) is not null)
+            return "The expected properties are not valid";
+        return createIfNone is null ? null : CheckCreate(createIfNone);
+    }
+
     public static string? CheckName(string? name) =>
         string.IsNullOrWhiteSpace(name) ? "A room name is needed"
         : name.Length > MaxNameLength ? $"A room name has at most {MaxNameLength} characters"

@@ -3,21 +3,27 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Velmora.Contracts.Chat;
 using Velmora.Contracts.Rooms;
 using Velmora.Server.Chat;
+using Velmora.Server.Rooms.Cluster;
 
 namespace Velmora.Server.Rooms;
 
 public static class RoomServiceExtensions
 {
-    /// <summary>The room and chat hubs with the in-memory room host; a caller may register another <see cref="IRoomHost"/> first.</summary>
+    /// <summary>
+    /// The room and chat hubs with the in-memory room host, or the cluster's when it is configured
+    /// (<see cref="RoomClusterOptions"/>); a caller may register another <see cref="IRoomHost"/> first.
+    /// </summary>
     public static IServiceCollection AddVelmoraRooms(this IServiceCollection services, IConfiguration configuration)
     {
         services.Configure<RoomServiceOptions>(configuration.GetSection(RoomServiceOptions.Section));
         var settings = configuration.GetSection(RoomServiceOptions.Section).Get<RoomServiceOptions>() ?? new RoomServiceOptions();
-        services.AddSignalR(hub =>
+        var hubs = services.AddSignalR(hub =>
         {
             hub.AddFilter<CallThrottle>();
             hub.MaximumReceiveMessageSize = settings.MaximumReceiveMessageSize;
         });
+        if (configuration.GetSection(RoomClusterOptions.Section).Get<RoomClusterOptions>() is { Redis.Length: > 0 } cluster)
+            services.AddRoomCluster(hubs, cluster);
         services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>()));
         services.TryAddSingleton<CallThrottle>();
         services.TryAddSingleton<PlayerNames>();

@@ -22,20 +22,19 @@ public sealed class RoomServer : IAsyncDisposable
     private RunningServer? _server;
     private int _players;
 
-    private RoomServer()
-    {
-    }
+    private RoomServer(FakeTimeProvider? clock) => Clock = clock ?? NewClock();
 
     /// <summary>The room service's clock (shared time, time-to-live, throttling); starts at a fixed instant.</summary>
-    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+    public FakeTimeProvider Clock { get; }
 
     public Uri BaseAddress => _server!.BaseAddress;
 
     public IServiceProvider Services => _server!.Services;
 
-    public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null)
+    /// <param name="clock">The room clock, when several nodes of one cluster must share it.</param>
+    public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null, FakeTimeProvider? clock = null)
     {
-        var server = new RoomServer();
+        var server = new RoomServer(clock);
         Directory.CreateDirectory(server._folder);
         var args = new List<string>
         {
@@ -56,6 +55,8 @@ public sealed class RoomServer : IAsyncDisposable
         });
         return server;
     }
+
+    public static FakeTimeProvider NewClock() => new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
 
     /// <summary>A new player with a display name and a live bearer token.</summary>
     public async Task<TestPlayer> PlayerAsync(string? name = null)

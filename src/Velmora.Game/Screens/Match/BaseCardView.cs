@@ -27,8 +27,14 @@ public sealed class BaseCardView : Component
             return;
         }
 
-        var inPlay = seat.pawns.Any(p => p.Node.ActiveSelf);
-        var home = seat.pawns.Count(p => p._isReachedHome);
+        // Plain loops: this runs every frame for every seat.
+        var inPlay = false;
+        var home = 0;
+        foreach (var p in seat.pawns)
+        {
+            inPlay |= p.Node.ActiveSelf;
+            home += p._isReachedHome ? 1 : 0;
+        }
         if (home == _shownHome && inPlay == _shownInPlay)
         {
             return;

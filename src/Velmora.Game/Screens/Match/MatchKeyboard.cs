@@ -103,11 +103,25 @@ public sealed class MatchKeyboard : Component
             }
         }
 
-        var onPawn = movable.Any(p => ReferenceEquals(p._selectionButton, input.Selected));
-        if (!onPawn)
+        if (!IsOnPawn(movable, input.Selected))
         {
             input.Navigation.Select(movable[0]._selectionButton);
         }
+    }
+
+    // Not a lambda: one capturing the input would make the compiler allocate its closure on every
+    // call of Update, long before this line is reached.
+    private static bool IsOnPawn(List<PawnController> movable, Component? selected)
+    {
+        foreach (var p in movable)
+        {
+            if (ReferenceEquals(p._selectionButton, selected))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static List<Button?> OpenChooserOptions(OfflinePlayerController seat) =>

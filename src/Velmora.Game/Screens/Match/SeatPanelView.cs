@@ -27,6 +27,9 @@ public sealed class SeatPanelView : Component
     public Node? chat;
     public Color seatColor;
 
+    private bool? _shownTurn;
+    private float _shownFill = float.NaN;
+
     protected override void Update()
     {
         if (panel is null)
@@ -36,17 +39,20 @@ public sealed class SeatPanelView : Component
 
         var seat = panel._offlinePlayerController;
         var myTurn = panel.diceUI is { ActiveSelf: true } && seat is { canPlayTheGame: true };
-        if (frame is not null)
+        if (frame is not null && myTurn != _shownTurn)
         {
             frame.OutlineColor = myTurn ? seatColor.Lerp(Color.White, 0.25f) : seatColor.WithAlpha(0.55f);
             frame.OutlineWidth = myTurn ? 4 : 2;
+            _shownTurn = myTurn;
         }
 
         turnGlow?.SetActive(myTurn);
 
-        if (panel.timerFillImage is { } ring)
+        // Colours are worked out only when what they follow changes: this runs for every seat every frame.
+        if (panel.timerFillImage is { } ring && ring.FillAmount != _shownFill)
         {
-            ring.Color = TimerEmpty.Lerp(TimerFull, ring.FillAmount);
+            _shownFill = ring.FillAmount;
+            ring.Color = TimerEmpty.Lerp(TimerFull, _shownFill);
         }
 
         if (panel.playerImage is { Sprite: null } avatar && seat is not null)
@@ -66,6 +72,6 @@ public sealed class SeatPanelView : Component
             }
         }
 
-        chat?.SetActive(seat is not null && seat.IsLocalSeat && Multiplayer.For(Host) is not OfflineMultiplayerClient);
+        chat?.SetActive(seat is not null && Multiplayer.For(Host) is not OfflineMultiplayerClient && seat.IsLocalSeat);
     }
 }

@@ -9,13 +9,15 @@ namespace Velmora.Game.Screens.Match;
 /// <summary>
 /// A small number on every square where several pawns stand, since pawns sharing a square shrink and
 /// overlap and can no longer be counted by eye. Badges come from a fixed pool and only change when
-/// the board does, so a quiet board costs no text work.
+/// the board does, so a quiet board costs a look at each pawn and nothing more.
 /// </summary>
 public sealed class StackCounts : Component
 {
     private static readonly string[] Numbers = [.. Enumerable.Range(0, 17).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
     private readonly Dictionary<CellManager, int> _counts = new(ReferenceEqualityComparer.Instance);
+    private CellManager?[] _standing = [];
+    private bool _fresh = true;
 
     public List<PawnController> pawns = [];
 
@@ -27,10 +29,15 @@ public sealed class StackCounts : Component
 
     protected override void Update()
     {
-        _counts.Clear();
-        foreach (var pawn in pawns)
+        if (!StandingChanged())
         {
-            if (pawn.Node.ActiveInHierarchy && !pawn.isPawnMoving && !pawn.IsWalkingBack && pawn.GetCurrentCell() is { } cell)
+            return;
+        }
+
+        _counts.Clear();
+        foreach (var cell in _standing)
+        {
+            if (cell is not null)
             {
                 _counts[cell] = _counts.GetValueOrDefault(cell) + 1;
             }
@@ -54,5 +61,30 @@ public sealed class StackCounts : Component
         {
             badges[i].Node.Parent!.SetActive(false);
         }
+    }
+
+    /// <summary>Notes the square each pawn stands on (none while it moves or is off the board); true when any differs from last frame.</summary>
+    private bool StandingChanged()
+    {
+        if (_standing.Length != pawns.Count)
+        {
+            _standing = new CellManager?[pawns.Count];
+            _fresh = true;
+        }
+
+        var changed = _fresh;
+        _fresh = false;
+        for (var i = 0; i < pawns.Count; i++)
+        {
+            var pawn = pawns[i];
+            var cell = pawn.Node.ActiveInHierarchy && !pawn.isPawnMoving && !pawn.IsWalkingBack ? pawn.GetCurrentCell() : null;
+            if (!ReferenceEquals(cell, _standing[i]))
+            {
+                _standing[i] = cell;
+                changed = true;
+            }
+        }
+
+        return changed;
     }
 }

@@ -5,12 +5,16 @@ using Velmora.Rooms.Tests.Fixtures;
 
 namespace Velmora.Rooms.Tests.Hub;
 
-public sealed class RoomHubTests : IAsyncLifetime
+/// <summary>
+/// What the room service does, through the real hub with real clients: one suite, run against each
+/// room host, so rooms behave the same on one node and in a cluster.
+/// </summary>
+public abstract class RoomHubContract : IAsyncLifetime
 {
     private RoomServer _server = null!;
     private readonly List<HubClient> _clients = [];
 
-    public async Task InitializeAsync() => _server = await RoomServer.StartAsync();
+    public async Task InitializeAsync() => _server = await StartServerAsync();
 
     public async Task DisposeAsync()
     {
@@ -19,7 +23,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    [Fact]
+    [RoomFact]
     public async Task Events_reach_every_member_in_order_numbered_by_the_room_and_stamped_with_the_token_s_player()
     {
         var (a, b, c) = (await Client("Asha"), await Client("Bilal"), await Client("Chen"));
@@ -45,7 +49,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal(Enumerable.Range(2, 32).Select(n => (long)n), own.Select(s => s.Sequence));
     }
 
-    [Fact]
+    [RoomFact]
     public async Task Only_a_live_bearer_token_connects_and_the_identity_is_never_the_client_s_word()
     {
         foreach (var token in new[] { null, "", "not-a-token-at-all-0123456789" })
@@ -71,7 +75,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal(b.Player.UserId, step.UserId);
     }
 
-    [Fact]
+    [RoomFact]
     public async Task The_master_is_the_earliest_joined_player_still_present_and_a_leave_names_the_new_one_in_the_same_step()
     {
         var (a, b, c) = (await Client(), await Client(), await Client());
@@ -97,7 +101,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal(0, (await b.NextStepAsync(RoomStepKind.PlayerLeft)).NewMasterActor);
     }
 
-    [Fact]
+    [RoomFact]
     public async Task Properties_keep_their_types_reach_every_member_and_a_joiner_starts_from_them()
     {
         var (a, b) = (await Client(), await Client());
@@ -121,7 +125,7 @@ public sealed class RoomHubTests : IAsyncLifetime
             snapshot.Properties.Select(p => $"{p.Key}={p.Value.Kind}:{(p.Value.Kind == WireKind.Double ? p.Value.Real : p.Value.Number)}").Order(StringComparer.Ordinal));
     }
 
-    [Fact]
+    [RoomFact]
     public async Task The_lobby_lists_visible_rooms_with_their_listed_properties_and_follows_changes()
     {
         var watcher = await Client();
@@ -145,7 +149,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         await watcher.ListWhereAsync(l => l.Length == 0);
     }
 
-    [Fact]
+    [RoomFact]
     public async Task Random_join_matches_every_listed_property_and_players_searching_at_once_meet_in_one_created_room()
     {
         var key = Matchmaking("Classic", "2", "10");
@@ -166,7 +170,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal((own.Room.Name, false), (joined.Room!.Name, joined.Created));
     }
 
-    [Fact]
+    [RoomFact]
     public async Task A_named_join_is_refused_clearly_for_a_missing_closed_or_full_room()
     {
         var a = await Client();
@@ -183,7 +187,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal("Game closed", (await c.Invoke<JoinReply>(nameof(IRoomHub.JoinRoom), "012345")).Error);
     }
 
-    [Theory]
+    [RoomTheory]
     [InlineData(99, "Unknown event code 99")]
     [InlineData(17, "Unknown event code 17")]
     [InlineData(20, "at most 1024 are allowed")] // an oversized chat text
@@ -207,7 +211,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal((next, (byte)24), (heard.Sequence, heard.Code));
     }
 
-    [Fact]
+    [RoomFact]
     public async Task A_flooding_connection_is_refused_then_closed_while_other_rooms_carry_on()
     {
         var (flooder, mate) = (await Client(), await Client());
@@ -242,7 +246,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal(x.Player.UserId, (await y.NextStepAsync(RoomStepKind.Event)).UserId);
     }
 
-    [Fact]
+    [RoomFact]
     public async Task A_message_over_the_size_limit_closes_only_that_connection()
     {
         var (a, b) = (await Client(), await Client());
@@ -258,7 +262,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.Equal(seq, (await b.NextStepAsync(RoomStepKind.Event)).Sequence);
     }
 
-    [Fact]
+    [RoomFact]
     public async Task A_dropped_connection_is_away_then_back_with_every_missed_step_or_leaves_after_the_time_to_live()
     {
         var (a, b, c) = (await Client(), await Client(), await Client());
@@ -299,7 +303,7 @@ public sealed class RoomHubTests : IAsyncLifetime
         Assert.NotNull((await late.Invoke<ResumeReply>(nameof(IRoomHub.Resume), room.Name, 0L)).Error);
     }
 
-    [Fact]
+    [RoomFact]
     public async Task The_master_asks_the_others_to_load_a_scene_and_the_shared_clock_is_the_service_s()
     {
         var (a, b) = (await Client(), await Client());
@@ -313,6 +317,8 @@ public sealed class RoomHubTests : IAsyncLifetime
         _server.Clock.Advance(TimeSpan.FromSeconds(2.25));
         Assert.Equal(2.25, await a.Invoke<double>(nameof(IRoomHub.Time)) - before, 3);
     }
+
+    protected abstract Task<RoomServer> StartServerAsync();
 
     private static WireValue Content(params (string Key, object Value)[] entries) =>
         new(WireKind.Table, Table: [.. entries.Select(e => new WireEntry(e.Key, e.Value is int i ? WireValue.Of(i) : WireValue.Of((string)e.Value)))]);

@@ -1,0 +1,162 @@
+using Velmora.Contracts.Rooms;
+
+namespace Velmora.Server.Rooms;
+
+/// <summary>
+/// One room and what a host does around each operation on it: seats taken and given back, the room's
+/// connection group, the steps sent in order, the lobby's view, the time-to-live of away players.
+/// Both hosts use it, so a room behaves the same on one node and on a cluster; the host only finds
+/// the room and runs one operation at a time on it (a lock in memory, a grain's turn in the cluster).
+/// </summary>
+public sealed class RoomKeeper : IDisposable
+{
+    private readonly IRoomSender _sender;
+    private readonly IRoomSeats _seats;
+    private readonly RoomClock _clock;
+    private readonly Func<RoomKeeper, Task> _listingChanged;
+    private readonly Dictionary<string, ITimer> _expiry = new(StringComparer.Ordinal);
+
+    /// <param name="listingChanged">Called after an operation that changed the lobby's view of the room, or emptied it (<see cref="Gone"/>).</param>
+    public RoomKeeper(Room room, IRoomSender sender, IRoomSeats seats, RoomClock clock, Func<RoomKeeper, Task> listingChanged)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        Room = room;
+        _sender = sender;
+        _seats = seats;
+        _clock = clock;
+        _listingChanged = listingChanged;
+        Listing = room.Listing();
+    }
+
+    public Room Room { get; }
+
+    public string Name => Room.Name;
+
+    /// <summary>The lobby's view, replaced after every change so readers never see the room mid-change.</summary>
+    public RoomListing Listing { get; private set; }
+
+    /// <summary>The last member left: the room is over and takes no more operations.</summary>
+    public bool Gone { get; private set; }
+
+    public static string NewRoomName() => "room-" + Guid.NewGuid().ToString("N")[..12];
+
+    /// <param name="randomExpected">For a random join: the properties the joiner asked for (the room must still be joinable by random and match them).</param>
+    public async Task<RoomOutcome> JoinAsync(RoomCaller caller, WireEntry[]? randomExpected)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        if (Gone)
+            return RoomOutcome.Refused("Game does not exist");
+        if (randomExpected is not null && (!Room.JoinableByRandom || !Room.Matches(randomExpected)))
+            return RoomOutcome.Refused("No match found");
+        if (!await _seats.TryTakeAsync(caller.UserId, Name))
+            return RoomOutcome.Refused("Already in a room");
+        var outcome = Room.Join(caller, _clock.Now);
+        if (!outcome.Ok)
+        {
+            await _seats.ReleaseAsync(caller.UserId, Name);
+            return outcome;
+        }
+
+        Listing = Room.Listing();
+        await _sender.AddToRoomAsync(caller.ConnectionId, Name);
+        await _sender.SendAsync(Name, outcome.Steps);
+        await _listingChanged(this);
+        return outcome;
+    }
+
+    public async Task<RoomOutcome> LeaveAsync(RoomCaller caller) =>
+        await RunAsync(caller.UserId, (room, now) => room.Leave(caller.UserId, now), removeFromGroup: caller.ConnectionId) ?? NotInRoom;
+
+    public async Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId) =>
+        await RunAsync(caller.UserId, (room, now) => room.Raise(caller, code, content, now, eventId)) ?? NotInRoom;
+
+    public async Task<RoomOutcome> SetPropertiesAsync(RoomCaller caller, WireEntry[] changes) =>
+        await RunAsync(caller.UserId, (room, now) => room.SetProperties(caller, changes, now)) ?? NotInRoom;
+
+    public async Task<RoomOutcome> SetAccessAsync(RoomCaller caller, bool isOpen, bool isVisible) =>
+        await RunAsync(caller.UserId, (room, now) => room.SetAccess(caller, isOpen, isVisible, now)) ?? NotInRoom;
+
+    public async Task<RoomOutcome> RequestSceneLoadAsync(RoomCaller caller, string scene) =>
+        await RunAsync(caller.UserId, (room, now) => room.RequestSceneLoad(caller, scene, now)) ?? NotInRoom;
+
+    public RoomStep[] Tail(RoomCaller caller, long after) =>
+        !Gone && Room.IsConnectedMember(caller) ? Room.Tail(after) : [];
+
+    public async Task<RoomOutcome> ResumeAsync(RoomCaller caller, long after)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        var outcome = await RunAsync(caller.UserId, (room, now) => room.Resume(caller, after, now), addToGroup: caller.ConnectionId);
+        if (outcome is { Ok: true })
+            CancelExpiry(caller.UserId);
+        return outcome ?? RoomOutcome.Refused("The seat in this room is no longer held");
+    }
+
+    /// <summary>
+    /// The caller's connection is gone: the seat is kept for <paramref name="ttl"/>, then
+    /// <paramref name="expire"/> is called with the user id (it must come back through the host, to
+    /// run under the room's lock, and end in <see cref="ExpireAsync"/>).
+    /// </summary>
+    public async Task DisconnectedAsync(RoomCaller caller, TimeSpan ttl, Func<string, Task> expire)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        var held = await RunAsync(caller.UserId, (room, now) => room.Away(caller.UserId, caller.ConnectionId, now, now + ttl.TotalSeconds));
+        if (held is null)
+            return;
+        var userId = caller.UserId;
+        CancelExpiry(userId);
+        _expiry[userId] = _clock.Time.CreateTimer(_ => _ = expire(userId), null, ttl, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>The kept seat ran out: the player leaves unless it came back meanwhile.</summary>
+    public async Task ExpireAsync(string userId)
+    {
+        CancelExpiry(userId);
+        await RunAsync(userId, (room, now) => room.Expire(userId, now));
+    }
+
+    public void Dispose()
+    {
+        foreach (var timer in _expiry.Values)
+            timer.Dispose();
+        _expiry.Clear();
+    }
+
+    private static RoomOutcome NotInRoom => RoomOutcome.Refused("Not in a room");
+
+    private static bool SameListing(RoomListing a, RoomListing b) =>
+        a.PlayerCount == b.PlayerCount && a.IsOpen == b.IsOpen && a.IsVisible == b.IsVisible && a.Properties.SequenceEqual(b.Properties);
+
+    private void CancelExpiry(string userId)
+    {
+        if (_expiry.Remove(userId, out var timer))
+            timer.Dispose();
+    }
+
+    /// <summary>Runs <paramref name="operation"/> on the room and delivers what it did; null when the user holds no seat here.</summary>
+    private async Task<RoomOutcome?> RunAsync(string userId, Func<Room, double, RoomOutcome> operation, string? removeFromGroup = null, string? addToGroup = null)
+    {
+        if (Gone || !Room.HasMember(userId))
+            return null;
+        var before = Listing;
+        var outcome = operation(Room, _clock.Now);
+        if (!outcome.Ok)
+            return outcome;
+        if (!Room.HasMember(userId))
+        {
+            await _seats.ReleaseAsync(userId, Name);
+            CancelExpiry(userId);
+            if (removeFromGroup is not null)
+                await _sender.RemoveFromRoomAsync(removeFromGroup, Name);
+        }
+
+        if (addToGroup is not null)
+            await _sender.AddToRoomAsync(addToGroup, Name);
+        Gone = Room.IsEmpty;
+        if (outcome.Steps.Count > 0)
+            await _sender.SendAsync(Name, outcome.Steps);
+        Listing = Room.Listing();
+        if (Gone || !SameListing(Listing, before))
+            await _listingChanged(this);
+        return outcome;
+    }
+}

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Writes the local-play screenshots under Xvfb: the local set-up, a four-seat match in the middle of
+# Writes the screenshots under Xvfb: the local set-up, a four-seat match in the middle of
 # play (a pawn choice on the board), and the result screen. Fixed 1/60 s steps and fixed seeds make
-# every picture the same on every run.
+# every picture the same on every run; then the money screens from the money tests.
 #   tools/screenshots.sh [OUT_DIR]     (default: artifacts/screenshots)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -32,3 +32,10 @@ rm -f "$out/.probe.png"
 # A local match at 2x: "Play local", the 2x speed button, Play; the header shows the speed.
 "${game[@]}" --screenshot "$out/speed-2x.png" --frames 1100 \
   --tap 360,552@200 --tap 360,890@230 --tap 360,1020@260 2>/dev/null | grep "^screenshot"
+
+# The money screens against the real server (wallet, coupon list, both withdrawal forms, the tournament list,
+# registration, the countdown, the banner in a match, the result with a prize, the withdrawal requested and
+# transferred): the money tests draw them with the window's renderer when VELMORA_SHOTS names a folder.
+VELMORA_SHOTS="$(cd "$out" && pwd)" xvfb-run -a dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
+  --filter "FullyQualifiedName~Money.WalletRoadTests|FullyQualifiedName~Money.TournamentRoadTests" >/dev/null
+ls "$out"/wallet-*.png "$out"/withdraw*.png "$out"/tournament-*.png "$out"/match-banner.png "$out"/result-prize.png | sed 's/^/screenshot: /'

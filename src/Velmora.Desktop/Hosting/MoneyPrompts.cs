@@ -4,12 +4,13 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Account;
 using Velmora.Game.Match;
 using Velmora.Game.Tournaments;
+using Velmora.Game.Wallet;
 
 namespace Velmora.Desktop.Hosting;
 
 /// <summary>
 /// Prints what the money screens show, so a script driving the real window can follow them: the wallet figures
-/// and withdrawal rows on the home screen, each tournament row in view (name, register button, countdown and where its register
+/// and withdrawal rows on the home screen, the wallet's result notice, each tournament row in view (name, register button, countdown and where its register
 /// button is), the current tournament's banner in a match, and the result screen's rank, prize and settlement.
 /// It reads the screens only.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class MoneyPrompts : Component
     private readonly Dictionary<string, string> _rows = [];
     private string _wallet = "";
     private string _withdrawals = "";
+    private string _walletNotice = "";
     private string _banner = "";
     private string _result = "";
 
@@ -28,6 +30,16 @@ public sealed class MoneyPrompts : Component
         {
             PromptLine.Tell(ref _wallet, $"wallet: deposits {home.deposits?.Text} | winnings {home.winning?.Text}");
             PromptLine.Tell(ref _withdrawals, "withdrawals: " + Withdrawals(home));
+        }
+
+        if (root?.GetComponentInChildren<addmoney>()?.transaction_message is { ActiveInHierarchy: true } notice)
+        {
+            var (title, message) = ResultPopUp.Read(notice);
+            PromptLine.Tell(ref _walletNotice, $"wallet notice: {title} | {message}");
+        }
+        else
+        {
+            _walletNotice = "";
         }
 
         if (root?.GetComponentInChildren<tournamentlist>() is { Node.ActiveInHierarchy: true } list)

@@ -52,8 +52,9 @@ public sealed partial class MoneyWindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public async Task A_top_up_paid_in_the_browser_a_duel_won_in_the_window_and_its_prize_paid_out_by_an_operator()
     {
-        // Only the two players: no seed tournaments in the list, no bot to take the second seat.
-        await using var server = await MoneyServer.StartAsync("--Velmora:Seed:Enabled=false");
+        // Only the two players: no seed tournaments in the list, no bot to take the second seat; the room's shared
+        // clock runs twelve times as fast, so the match ends by its clock in under a minute.
+        await using var server = await MoneyServer.StartAsync("--Velmora:Seed:Enabled=false", "--Velmora:Rooms:ClockRate=12");
         await using var wall = server.FollowWallClock();
         await server.AdminAsync(HttpMethod.Post, "/admin/bot", new { boat_status = "0" });
         var asha = await server.SignInAsync("asha@example.com", "Asha");
@@ -137,6 +138,7 @@ public sealed partial class MoneyWindowTests : IDisposable
         winner.Input.Click(points.PaytmAmount);
         winner.Input.Type("30");
         winner.Input.Click(points.PaytmRequest);
+        Assert.Equal("wallet notice: Withdraw Requested   Withdraw Will Be Successful in 24-48 Hrs | ", winner.Lines.Next(Patience, "wallet notice: "));
         winner.Lines.Next(Patience, "wallet: deposits " + Rupees(deposits) + " | winnings ₹ 6");
         Shot(winner, "withdrawal-pending");
         foreach (var game in _games)

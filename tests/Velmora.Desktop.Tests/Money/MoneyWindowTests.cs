@@ -69,8 +69,7 @@ public sealed partial class MoneyWindowTests : IDisposable
 
         // Asha tops up ₹ 100 with the ₹ 20 coupon and pays in the browser.
         a.Input.Click(points.WalletTile);
-        a.Input.Click(points.Amount);
-        a.Input.Type("100");
+        TypeInto(a, points.Amount, "amount", "100");
         a.Input.Click(points.Coupon);
         a.Input.Click(points.AddMoney);
         var link = await LinkOpenedAsync(Path.Combine(_dir.FullName, "opened.txt"));
@@ -133,10 +132,8 @@ public sealed partial class MoneyWindowTests : IDisposable
         winner.Lines.Next(Patience, "wallet: deposits " + Rupees(deposits) + " | winnings ₹ 36");
         winner.Input.Click(points.WalletTile);
         winner.Input.Click(points.WithdrawTab);
-        winner.Input.Click(points.PaytmNumber);
-        winner.Input.Type("9876543210");
-        winner.Input.Click(points.PaytmAmount);
-        winner.Input.Type("30");
+        TypeInto(winner, points.PaytmNumber, "paytmnumber", "9876543210");
+        TypeInto(winner, points.PaytmAmount, "paytm_w_amount", "30");
         winner.Input.Click(points.PaytmRequest);
         Assert.Equal("wallet notice: Withdraw Requested   Withdraw Will Be Successful in 24-48 Hrs | ", winner.Lines.Next(Patience, "wallet notice: "));
         winner.Lines.Next(Patience, "wallet: deposits " + Rupees(deposits) + " | winnings ₹ 6");
@@ -209,6 +206,18 @@ public sealed partial class MoneyWindowTests : IDisposable
         File.WriteAllText(Path.Combine(config.FullName, "mimeapps.list"),
             "[Default Applications]\nx-scheme-handler/http=velmora-test-browser.desktop\nx-scheme-handler/https=velmora-test-browser.desktop\n");
         return new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config.FullName, ["XDG_CURRENT_DESKTOP"] = "" };
+    }
+
+    /// <summary>
+    /// Types into a field and waits until it holds the text: on a slow frame a click that follows keys too
+    /// closely can be taken before them, and the last keys would go nowhere.
+    /// </summary>
+    private static void TypeInto(OnlineWindow w, Vector2 field, string name, string text)
+    {
+        w.Input.Click(field);
+        w.Lines.Next(Patience, "editing: " + name);
+        w.Input.Type(text);
+        w.Lines.Next(Patience, $"typed: {name} {text}");
     }
 
     private static async Task<string> LinkOpenedAsync(string file)

@@ -1,64 +1,94 @@
 #!/usr/bin/env bash
 # Throughput and latency of the backend next to pgbench, in one run on one machine:
-#   a loss settlement (one write transaction: the registration of a begun match settled, the loss counted),
+#   a loss settlement (the registration of a begun match settled, the loss counted),
 #   an idempotent credit (a top-up of an already credited link: gateway lookup, then refused),
 #   the player details (a read),
-# each measured by the closed-loop .NET generator in tools/load/Velmora.Load (one player per connection), on SQLite
-# and, with LOAD_POSTGRES set, on PostgreSQL beside `pgbench -c16 -j8` (TPC-B-like, scale 10) on the same cluster.
+# each measured by the closed-loop .NET generator in tools/load/Velmora.Load, on SQLite and, with LOAD_POSTGRES
+# set, on PostgreSQL beside `pgbench -c16 -j8` (TPC-B-like, scale 10) on the same cluster.
+#
+# The measured backend runs as deployed: the Production environment, no test parts in it, its identity issuer and
+# payment gateway elsewhere. Here "elsewhere" is a second server process on this machine that serves only the
+# identity stand-in and the gateway sandbox (Development), where the load's players sign in and pay.
 #
 #   tools/load/run.sh                 # SQLite only
 #   LOAD_POSTGRES="Host=127.0.0.1;Port=55432;Username=postgres;Database=postgres" tools/load/run.sh
 #   LOAD_SQLITE=0 LOAD_POSTGRES=... tools/load/run.sh    # PostgreSQL and pgbench only
+#   LOAD_SCENARIOS="loss credit" ...                      # a subset of loss, credit, details
 #
-# Needs curl and, for PostgreSQL, psql and pgbench on PATH or in /usr/lib/postgresql/*/bin. pgbench gets a
+# Needs curl, python3 and, for PostgreSQL, psql and pgbench on PATH or in /usr/lib/postgresql/*/bin. pgbench gets a
 # database of its own (pgbench_velmora_<pid>), dropped afterwards.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 DURATION=${DURATION:-10}
+WARMUP=${WARMUP:-3}
 CONNECTIONS=${CONNECTIONS:-16}
 PGBENCH_THREADS=${PGBENCH_THREADS:-8}
-SETTLEMENTS=${SETTLEMENTS:-1500}
+SETTLEMENTS=${SETTLEMENTS:-800}
+REGISTRATION_LEAD=${REGISTRATION_LEAD:-90}
+SCENARIOS=${LOAD_SCENARIOS:-loss credit details}
 PORT=${PORT:-5091}
+PARTS_PORT=${PARTS_PORT:-$((PORT + 1))}
 BASE="http://127.0.0.1:$PORT"
+PARTS="http://127.0.0.1:$PARTS_PORT"
+# A key pair both processes share: the backend signs its gateway calls with it, the sandbox checks it.
+random_text() { python3 -c "import secrets, string; print(''.join(secrets.choice(string.ascii_letters + string.digits) for _ in range($1)))"; }
+KEY_ID=rzp_load_$(random_text 14)
+KEY_SECRET=$(random_text 24)
 work=$(mktemp -d /tmp/velmora-load.XXXXXX)
 server_pid=""
-stop_server() {
-  if [ -n "$server_pid" ]; then
-    kill "$server_pid" 2>/dev/null || true
-    wait "$server_pid" 2>/dev/null || true
-    server_pid=""
+parts_pid=""
+stop() {
+  local pid=$1
+  if [ -n "$pid" ]; then
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
   fi
 }
-trap 'stop_server; rm -rf "$work"' EXIT
+trap 'stop "$server_pid"; stop "$parts_pid"; rm -rf "$work"' EXIT
 
 dotnet build src/Velmora.Server -c Release -v quiet -nologo >/dev/null
 dotnet build tools/load/Velmora.Load -c Release -v quiet -nologo >/dev/null
+server_dll=src/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll
 echo "machine: $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 
+wait_for() {
+  for _ in $(seq 1 150); do curl -s -o /dev/null "$1" && return 0; sleep 0.2; done
+  echo "server at $1 did not start"; cat "$work"/*.log; exit 1
+}
+
+# The test parts: identity stand-in and gateway sandbox, nothing measured.
+dotnet "$server_dll" --urls="$PARTS" --environment=Development --Logging:LogLevel:Default=Warning \
+  --Velmora:Seed:Enabled=false --Velmora:Storage:SqlitePath="$work/parts.db" \
+  --Velmora:PaymentGateway:KeyId="$KEY_ID" --Velmora:PaymentGateway:KeySecret="$KEY_SECRET" >"$work/parts.log" 2>&1 &
+parts_pid=$!
+wait_for "$PARTS/.well-known/openid-configuration"
+
 start_server() {
-  stop_server
-  # Development: the load signs its players in at the stand-in and pays at the gateway sandbox.
-  dotnet src/Velmora.Server/bin/Release/net10.0/Velmora.Server.dll --urls="$BASE" --environment=Development \
-    --Logging:LogLevel:Default=Warning --Velmora:Seed:Enabled=false --Velmora:Admin:Key=load-admin-key "$@" >"$work/server.log" 2>&1 &
+  stop "$server_pid"
+  dotnet "$server_dll" --urls="$BASE" --environment=Production --Logging:LogLevel:Default=Warning \
+    --Velmora:Seed:Enabled=false --Velmora:Admin:Key=load-admin-key \
+    --Velmora:Identity:Authority="$PARTS/" \
+    --Velmora:PaymentGateway:BaseUrl="$PARTS/gateway/v1" \
+    --Velmora:PaymentGateway:KeyId="$KEY_ID" --Velmora:PaymentGateway:KeySecret="$KEY_SECRET" "$@" >"$work/server.log" 2>&1 &
   server_pid=$!
-  for _ in $(seq 1 150); do curl -s -o /dev/null "$BASE/.well-known/openid-configuration" && return 0; sleep 0.2; done
-  echo "server did not start"; cat "$work/server.log"; exit 1
+  wait_for "$BASE/api/banner/list"
 }
 
 measure() {
   local store=$1
-  for scenario in loss credit details; do
-    echo "== $store"
-    dotnet tools/load/Velmora.Load/bin/Release/net10.0/Velmora.Load.dll --base "$BASE/" --admin-key load-admin-key \
-      --scenario "$scenario" --connections "$CONNECTIONS" --duration "$DURATION" --settlements-per-player "$SETTLEMENTS"
+  for scenario in $SCENARIOS; do
+    echo "== $store, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+    dotnet tools/load/Velmora.Load/bin/Release/net10.0/Velmora.Load.dll --base "$BASE/" --issuer "$PARTS/" --admin-key load-admin-key \
+      --scenario "$scenario" --connections "$CONNECTIONS" --warmup "$WARMUP" --duration "$DURATION" \
+      --settlements-per-player "$SETTLEMENTS" --registration-lead "$REGISTRATION_LEAD" --server-pid "$server_pid"
   done
 }
 
 if [ "${LOAD_SQLITE:-1}" != 0 ]; then
   start_server --Velmora:Storage:SqlitePath="$work/load.db"
   measure SQLite
-  stop_server
+  stop "$server_pid"; server_pid=""
 fi
 
 if [ -n "${LOAD_POSTGRES:-}" ]; then
@@ -75,13 +105,13 @@ PY
   psql -q -d postgres -c "CREATE DATABASE $db"
   start_server --Velmora:Storage:PostgresConnectionString="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Database=$db;Maximum Pool Size=64"
   measure PostgreSQL
-  stop_server
+  stop "$server_pid"; server_pid=""
   psql -q -d postgres -c "DROP DATABASE $db WITH (FORCE)"
 
   bench="pgbench_velmora_$$"
   psql -q -d postgres -c "CREATE DATABASE $bench"
   pgbench -q -i -s 10 "$bench" >/dev/null 2>&1
-  echo "== pgbench TPC-B-like, scale 10, $CONNECTIONS clients, $PGBENCH_THREADS threads, ${DURATION}s"
+  echo "== pgbench TPC-B-like, scale 10, $CONNECTIONS clients, $PGBENCH_THREADS threads, ${DURATION}s, load average $(cut -d' ' -f1-3 /proc/loadavg)"
   pgbench -c "$CONNECTIONS" -j "$PGBENCH_THREADS" -T "$DURATION" "$bench" 2>/dev/null | grep -E 'latency average|tps'
   psql -q -d postgres -c "DROP DATABASE $bench WITH (FORCE)"
 fi

@@ -32,9 +32,14 @@ public sealed class EngineHost
     // components of a screen (cells, images, labels, buttons) have no per-frame work at all.
     private readonly List<Component> _unstarted = [];
     private readonly List<Component> _updating = [];
+
+    // While the updates walk _updating, components going live or dying wait here, in order, and join or
+    // leave the list once the walk is over: the walk sees the list as it was when the frame began.
+    private readonly List<(Component Component, bool Joins)> _updatingChanges = [];
+    private bool _walkingUpdates;
     private object?[] _services = new object?[32];
     private readonly List<Exception> _faults = [];
-    private Component[] _updateBuffer = new Component[64];
+    private Component[] _startBuffer = new Component[64];
     private Node? _rootsScene;
     private Node[] _roots = [];
 
@@ -239,7 +244,7 @@ public sealed class EngineHost
 
         if (c.HasFrameUpdate)
         {
-            _updating.Add(c);
+            ChangeUpdating(c, joins: true);
         }
     }
 
@@ -257,51 +262,38 @@ public sealed class EngineHost
 
         if (c.HasFrameUpdate)
         {
+            ChangeUpdating(c, joins: false);
+        }
+    }
+
+    private void ChangeUpdating(Component c, bool joins)
+    {
+        if (_walkingUpdates)
+        {
+            _updatingChanges.Add((c, joins));
+        }
+        else if (joins)
+        {
+            _updating.Add(c);
+        }
+        else
+        {
             _updating.Remove(c);
         }
     }
 
     private void RunUpdates()
     {
-        // Both walks go over a reused snapshot: components that go live or die during the frame do not
-        // disturb them, and a frame allocates nothing. One that goes live during the frame starts next frame.
-        var starting = _unstarted.Count;
-        if (starting > 0)
-        {
-            var buffer = Snapshot(_unstarted);
-            try
-            {
-                for (var i = 0; i < starting; i++)
-                {
-                    var c = buffer[i];
-                    if (c.IsLive && !c.HasStarted)
-                    {
-                        c.HasStarted = true;
-                        try
-                        {
-                            c.Start();
-                        }
-                        catch (Exception ex)
-                        {
-                            ReportFault(ex);
-                        }
-                    }
-                }
-            }
-            finally
-            {
-                Array.Clear(buffer, 0, starting);
-                _unstarted.RemoveAll(static c => c.HasStarted);
-            }
-        }
-
+        // The frame's components are those live when it began: one that goes live during the frame
+        // (in a start or an update) starts and updates from the next frame on, one that dies is skipped.
         var count = _updating.Count;
-        var updates = Snapshot(_updating);
+        _walkingUpdates = true;
         try
         {
+            StartPending();
             for (var i = 0; i < count; i++)
             {
-                var c = updates[i];
+                var c = _updating[i];
                 if (c.IsLive && c.HasStarted)
                 {
                     try
@@ -317,19 +309,55 @@ public sealed class EngineHost
         }
         finally
         {
-            Array.Clear(updates, 0, count);
+            _walkingUpdates = false;
+            foreach (var (c, joins) in _updatingChanges)
+            {
+                ChangeUpdating(c, joins);
+            }
+
+            _updatingChanges.Clear();
         }
     }
 
-    private Component[] Snapshot(List<Component> list)
+    private void StartPending()
     {
-        if (_updateBuffer.Length < list.Count)
+        var starting = _unstarted.Count;
+        if (starting == 0)
         {
-            _updateBuffer = new Component[Math.Max(list.Count, _updateBuffer.Length * 2)];
+            return;
         }
 
-        list.CopyTo(_updateBuffer);
-        return _updateBuffer;
+        // A reused snapshot: starts may make other components go live, and a frame allocates nothing.
+        if (_startBuffer.Length < starting)
+        {
+            _startBuffer = new Component[Math.Max(starting, _startBuffer.Length * 2)];
+        }
+
+        _unstarted.CopyTo(_startBuffer);
+        try
+        {
+            for (var i = 0; i < starting; i++)
+            {
+                var c = _startBuffer[i];
+                if (c.IsLive && !c.HasStarted)
+                {
+                    c.HasStarted = true;
+                    try
+                    {
+                        c.Start();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportFault(ex);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(_startBuffer, 0, starting);
+            _unstarted.RemoveAll(static c => c.HasStarted);
+        }
     }
 
     private void ReportFault(Exception ex)

@@ -208,11 +208,12 @@ public sealed class FocusNavigator
             return;
         }
 
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (IsUsable(c))
+            if (IsUsable(components[i]))
             {
-                _candidates.Add(c);
+                _candidates.Add(components[i]);
                 break;
             }
         }

@@ -258,8 +258,11 @@ public sealed class InputSystem
             return null;
         }
 
-        foreach (var c in node.Components)
+        // By index: a foreach over the read-only list would allocate an enumerator on every call.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled)
             {
                 continue;

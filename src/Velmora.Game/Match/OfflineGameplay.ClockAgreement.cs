@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Velmora.Contracts.Rooms;
 using Velmora.Engine.Routines;
 using Velmora.Game.Core;
 using Velmora.Rules;
@@ -16,7 +17,7 @@ namespace Velmora.Game.Match;
 public sealed partial class OfflineGameplay
 {
     /// <summary>Room property: the master's decision at a turn change, "turns:1" (ends) or "turns:0" (goes on).</summary>
-    public const string ClockDecisionProperty = "ClockTurn";
+    public const string ClockDecisionProperty = ClockTurn.Property;
 
     /// <summary>Seconds of match time left below which the master publishes its decisions.</summary>
     public const double DecisionWindowSeconds = 40;
@@ -39,7 +40,7 @@ public sealed partial class OfflineGameplay
             var ended = CheckTimerAndEqualTurn();
             if (client.InRoom && !client.OfflineMode && _timerDecrementValue < DecisionWindowSeconds)
             {
-                var decision = TurnsGiven.ToString(CultureInfo.InvariantCulture) + (ended ? ":1" : ":0");
+                var decision = ClockTurn.Format(TurnsGiven, ended);
                 client.SetRoomProperties(new Dictionary<string, object?> { [ClockDecisionProperty] = decision });
             }
 
@@ -120,16 +121,15 @@ public sealed partial class OfflineGameplay
 
     private void NoteClockDecision(object? value)
     {
-        if (value is string text && text.Split(':') is [var turns, var end]
-            && int.TryParse(turns, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t))
+        if (ClockTurn.TryRead(value as string, out var t, out var end))
         {
-            _clockDecisions[t] = end == "1";
+            _clockDecisions[t] = end;
             // Follow it at once: the master's next event (its throw for the turn this decision gives)
             // can arrive in the same batch, and it must find the turn already given.
             if (_waitingForDecision && _waitingTurns == t && !gameover && _startTimer)
             {
                 _waitingForDecision = false;
-                FollowDecision(end == "1");
+                FollowDecision(end);
             }
         }
     }

@@ -35,12 +35,12 @@ public sealed partial class OfflineGameplay
         }
         else
         {
-            // The text changes once a second; making it every frame would allocate a string per frame.
+            // The text changes once a second, and each second's text is made once for every match.
             var whole = (int)remaining;
             if (whole != _shownSeconds)
             {
                 _shownSeconds = whole;
-                timerText?.Text = (whole / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("D2", CultureInfo.InvariantCulture);
+                timerText?.Text = ClockTexts.Of(whole);
             }
         }
     }

@@ -115,7 +115,7 @@ public sealed partial class OfflineGameplay
 
                 return true;
             case DiceRotateMessage m:
-                if (SeatAt(m.PlayerIndex) is not { } diceSeat || !SentForSeat(diceSeat, sender))
+                if (SeatAt(m.PlayerIndex) is not { } diceSeat || !(Client.ServiceDrawsDice ? IsService(sender) : SentForSeat(diceSeat, sender)))
                 {
                     return false;
                 }
@@ -247,6 +247,9 @@ public sealed partial class OfflineGameplay
 
     private bool IsSeatsPlayer(OfflinePlayerController seat, string sender) =>
         sender == seat._userId && Client.Players.Any(p => p.UserId == sender);
+
+    /// <summary>Where the room service draws the dice, only its own events (no sender) carry a value.</summary>
+    private static bool IsService(string? sender) => sender is { Length: 0 };
 
     private bool IsMasterSender(string sender) => Client.MasterClient is { } master && master.UserId == sender;
 

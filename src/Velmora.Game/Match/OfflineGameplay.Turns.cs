@@ -78,6 +78,14 @@ public sealed partial class OfflineGameplay
         SendAndApply(new DiceRotateMessage(value, orderedOfflinePlayerControllers.IndexOf(offlinePlayerController)));
     }
 
+    /// <summary>Asks the room service for the seat's throw; its value comes back to every device as a dice event.</summary>
+    public void RequestThrow(OfflinePlayerController seat)
+    {
+        ArgumentNullException.ThrowIfNull(seat);
+        var request = new ThrowRequestMessage(orderedOfflinePlayerControllers.IndexOf(seat));
+        Client.RaiseEvent(request.Code, EventContent.From(request));
+    }
+
     /// <summary>The seat's turn timed out on this device: the others are told, and the reset is applied here at once.</summary>
     public void SendTurnSwitch(OfflinePlayerController seat, int position)
     {

@@ -275,6 +275,14 @@ public sealed class OfflinePlayerController : Component
             return;
         }
 
+        if (Client.ServiceDrawsDice)
+        {
+            // The room service draws the value; it reaches this device like every other one.
+            playerInfoUIController?.SetBtnInteractable(false);
+            gameplay.RequestThrow(this);
+            return;
+        }
+
         var random = Host.Random;
         int value;
         if (gameplay.inTestMode)
@@ -603,11 +611,19 @@ public sealed class OfflinePlayerController : Component
 
     public void DoBotDiceRoll()
     {
-        BotController.For(Host).CalculateBotAndSendMove(pawns, out var captureValues);
         if (!canPlayTheGame)
         {
             return;
         }
+
+        if (Client.ServiceDrawsDice)
+        {
+            // The service makes the bot's capture search on its own board and draws the value.
+            OnDiceClicked();
+            return;
+        }
+
+        BotController.For(Host).CalculateBotAndSendMove(pawns, out var captureValues);
 
         if (captureValues.Count == 0)
         {

@@ -109,23 +109,31 @@ public sealed class PawnController : Component
 
     protected override void Update()
     {
-        if (Gameplay is not { } g || Node.ChildCount == 0)
+        if (Gameplay is not { } g)
         {
             return;
         }
 
         // Placing the picture is only needed when the settings change; setting it every frame made each
-        // pawn re-lay its subtree sixty times a second.
+        // pawn re-lay its subtree sixty times a second. The settings are compared first, so a frame in
+        // which they stay the same touches nothing but this pawn and the controller.
         var at = new Vector2(g.pawnpos.X, g.pawnpos.Y);
-        if (at != _pictureAt || g.pawnscale != _pictureScale)
+        var scale = g.pawnscale;
+        if ((Same(at.X, _pictureAt.X) && Same(at.Y, _pictureAt.Y) && Same(scale.X, _pictureScale.X) && Same(scale.Y, _pictureScale.Y) && Same(scale.Z, _pictureScale.Z))
+            || Node.ChildCount == 0)
         {
-            var picture = Node.GetChild(0);
-            picture.LocalPosition = at;
-            picture.LocalScale = g.pawnscale;
-            _pictureAt = at;
-            _pictureScale = g.pawnscale;
+            return;
         }
+
+        var picture = Node.GetChild(0);
+        picture.LocalPosition = at;
+        picture.LocalScale = scale;
+        _pictureAt = at;
+        _pictureScale = scale;
     }
+
+    // As the vectors' own equality (NaN equals NaN), without its calls.
+    private static bool Same(float a, float b) => a.Equals(b);
 
     /// <summary>Joins the seat and stands on the start cell.</summary>
     public void SetPlayerInfo(OfflinePlayerController obj, string player)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Contracts.Rooms;
 using Velmora.Engine.Json;
 using Velmora.Game.Core;
 
@@ -11,11 +12,11 @@ namespace Velmora.Game.Matchmaking;
 /// </summary>
 public static class RoomProperties
 {
-    public const string SelectedMode = "SelectedMode";
-    public const string NumberOfPlayers = "NumberOfPlayers";
-    public const string BetAmount = "BetAmount";
-    public const string TournamentId = "tournament_id";
-    public const string RoomNo = "room_no";
+    public const string SelectedMode = RoomKeys.SelectedMode;
+    public const string NumberOfPlayers = RoomKeys.NumberOfPlayers;
+    public const string BetAmount = RoomKeys.BetAmount;
+    public const string TournamentId = RoomKeys.TournamentId;
+    public const string RoomNo = RoomKeys.RoomNo;
 
     /// <summary>The entry of a private room, a 32-bit integer (note the lower-case b).</summary>
     public const string PrivateBetAmount = "betAmount";

@@ -20,6 +20,12 @@ public interface IMultiplayerClient
     /// <summary>True for the offline mode: no service, this device is the master client of its own room.</summary>
     bool OfflineMode { get; }
 
+    /// <summary>
+    /// True when the service draws every throw of a match (the room service does): a device asks for its
+    /// seat's throw and plays the value the service sends to everybody. False where the devices draw.
+    /// </summary>
+    bool ServiceDrawsDice { get; }
+
     /// <summary>Connected to the service (offline mode counts as connected).</summary>
     bool IsConnected { get; }
 

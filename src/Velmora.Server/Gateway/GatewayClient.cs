@@ -10,7 +10,7 @@ namespace Velmora.Server.Gateway;
 /// The backend's client of the gateway's Payment Links API (sandbox or real, by <see cref="GatewayAddress"/>),
 /// signing every call with the key pair. It also answers the wallet's questions about a link.
 /// </summary>
-public sealed partial class GatewayClient(HttpClient http, GatewayAddress address, GatewayCredentials credentials)
+public sealed partial class GatewayClient(HttpClient http, GatewayAddress address, GatewayCredentials credentials, PaidLinks paid)
     : IPaymentLinkLookup, IPaymentLinkReferenceLookup
 {
     public static bool IsLinkId(string? id) => id is not null && LinkIdPattern().IsMatch(id);
@@ -53,6 +53,10 @@ public sealed partial class GatewayClient(HttpClient http, GatewayAddress addres
     public async Task<PaymentLinkInfo?> FindByReferenceIdAsync(string referenceId, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(referenceId);
+        if (paid.Find(referenceId) is { } known)
+        {
+            return known;
+        }
         var uri = new Uri(address.Root, "payment_links?reference_id=" + Uri.EscapeDataString(referenceId));
         var reply = await SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), ct);
         if (reply.StatusCode is 400 or 404)
@@ -67,7 +71,13 @@ public sealed partial class GatewayClient(HttpClient http, GatewayAddress addres
         }
         // The gateway keeps reference ids unique, but a lookup must not credit on a guess if it ever finds two.
         var matches = links.EnumerateArray().Where(l => Text(l, "reference_id") == referenceId).ToList();
-        return matches.Count == 1 ? Read(matches[0]) : null;
+        if (matches.Count != 1)
+        {
+            return null;
+        }
+        var link = Read(matches[0]);
+        paid.Remember(link);
+        return link;
     }
 
     private async Task<GatewayReply> SendAsync(HttpRequestMessage request, CancellationToken ct)

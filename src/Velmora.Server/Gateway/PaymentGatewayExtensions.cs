@@ -27,6 +27,7 @@ public static class PaymentGatewayExtensions
         services.TryAddSingleton(TimeProvider.System);
         services.TryAddSingleton<GatewayCredentials>();
         services.TryAddSingleton<GatewayAddress>();
+        services.TryAddSingleton<PaidLinks>();
         services.TryAddSingleton<IPaymentLinkStore, InMemoryPaymentLinkStore>();
         services.AddHttpClient<GatewayClient>((sp, client) =>
             client.Timeout = sp.GetRequiredService<IOptions<PaymentGatewayOptions>>().Value.RequestTimeout);

@@ -7,6 +7,7 @@ using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Banners;
 using Velmora.Server.Ledger;
+using Velmora.Server.Matches;
 using Velmora.Server.Media;
 using Velmora.Server.Settings;
 using Velmora.Server.Players;
@@ -94,6 +95,7 @@ public static class BackendServiceExtensions
         api.MapGet("/tournament/list", TournamentEndpoints.ListAsync).RequireAuthorization();
         api.MapPost("/tournament/registration", TournamentEndpoints.RegistrationAsync).RequireAuthorization();
         api.MapPost("/tournament/update", TournamentEndpoints.DetailsAsync).RequireAuthorization();
+        api.MapGet(MatchEndpoints.LogPath, MatchEndpoints.LogAsync).RequireAuthorization();
 
         app.MapGet("/media/players/{playerId:long}/{version:long}", ProfileImageEndpoints.DownloadAsync);
         app.MapGet("/media/banners/{name}", BannerEndpoints.SeedImage);

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Velmora.Server.Gateway;
 using Velmora.Server.Identity;
 using Velmora.Server.Ledger;
+using Velmora.Server.Matches;
 using Velmora.Server.Rooms;
 using Velmora.Server.Settings;
 using Velmora.Server.Storage;
@@ -40,6 +41,7 @@ public static class VelmoraServerApp
         builder.Services.AddIdentityService(builder.Configuration);
         builder.Services.AddPaymentGateway(builder.Configuration);
         configure?.Invoke(builder);
+        builder.Services.AddVelmoraMatches();
         builder.Services.AddVelmoraRooms(builder.Configuration);
 
         var app = builder.Build();

@@ -69,7 +69,7 @@ public sealed class LedgerBook(Database database, TimeProvider time)
     }
 
     /// <summary>True when a transaction with this reference has been written (and committed or in this transaction).</summary>
-    public static async Task<bool> ExistsAsync(DbConnection connection, DbTransaction transaction, string reference) =>
+    public static async Task<bool> ExistsAsync(DbConnection connection, DbTransaction? transaction, string reference) =>
         await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM ledger_transactions WHERE reference = @Reference", new { Reference = reference }, transaction) > 0;
 

@@ -158,19 +158,19 @@ public sealed class Room
             return RoomOutcome.Nothing; // sent again after a dropped connection, but it had arrived
         if (RoomInputLimits.CheckEventContent(content) is { } bad)
             return RoomOutcome.Refused(bad);
-        var decision = _events.Decide(new RoomEventRequest(Name, member.Actor, member.UserId, MasterActor, code, content, _properties));
+        var decision = _events.Decide(new RoomEventRequest(Name, member.Actor, member.UserId, MasterActor, code, content, _properties, [.. UserIds], MasterUserId, MaxPlayers));
         if (decision.Refusal is not null)
             return RoomOutcome.Refused(decision.Refusal);
         if (eventId > 0)
             member.LastEventId = eventId;
 
-        var steps = new List<RoomStep>
-        {
-            Append(new RoomStep(Name, 0, RoomStepKind.Event, member.Actor, member.UserId, member.NickName, Code: code, Content: decision.Replace ? decision.Content : content, ServerTime: now)),
-        };
+        var steps = new List<RoomStep>();
+        ServiceProperties(decision, steps, now);
+        if (decision.Relay)
+            steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.Event, member.Actor, member.UserId, member.NickName, Code: code, Content: decision.Replace ? decision.Content : content, ServerTime: now)));
         foreach (var (serviceCode, serviceContent) in decision.ServiceEvents ?? [])
             steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.Event, 0, "", "", Code: serviceCode, Content: serviceContent, ServerTime: now)));
-        return new RoomOutcome(steps, Sequence: steps[0].Sequence);
+        return new RoomOutcome(steps, Sequence: steps.Count == 0 ? Sequence : steps[^1].Sequence);
     }
 
     public RoomOutcome SetProperties(RoomCaller caller, WireEntry[] changes, double now)
@@ -183,15 +183,13 @@ public sealed class Room
         var added = changes.Count(c => c.Value.Kind != WireKind.None && !_properties.ContainsKey(c.Key));
         if (_properties.Count + added > RoomInputLimits.MaxRoomProperties)
             return RoomOutcome.Refused($"A room holds at most {RoomInputLimits.MaxRoomProperties} properties");
-        foreach (var change in changes)
-        {
-            if (change.Value.Kind == WireKind.None)
-                _properties.Remove(change.Key);
-            else
-                _properties[change.Key] = change.Value;
-        }
-
-        return new RoomOutcome([Append(new RoomStep(Name, 0, RoomStepKind.PropertiesChanged, member.Actor, member.UserId, member.NickName, Changes: changes, ServerTime: now))]);
+        var decision = _events.DecideProperties(new RoomPropertiesRequest(Name, member.Actor, member.UserId, MasterUserId, changes, _properties));
+        if (decision.Refusal is not null)
+            return RoomOutcome.Refused(decision.Refusal);
+        Apply(changes);
+        var steps = new List<RoomStep> { Append(new RoomStep(Name, 0, RoomStepKind.PropertiesChanged, member.Actor, member.UserId, member.NickName, Changes: changes, ServerTime: now)) };
+        ServiceProperties(decision, steps, now);
+        return new RoomOutcome(steps);
     }
 
     public RoomOutcome SetAccess(RoomCaller caller, bool isOpen, bool isVisible, double now)
@@ -253,6 +251,28 @@ public sealed class Room
         MaxPlayers, IsOpen, IsVisible,
         [.. _properties.Select(p => new WireEntry(p.Key, p.Value))],
         _listed);
+
+    private string MasterUserId => Find(MasterActor)?.UserId ?? "";
+
+    private void Apply(IEnumerable<WireEntry> changes)
+    {
+        foreach (var change in changes)
+        {
+            if (change.Value.Kind == WireKind.None)
+                _properties.Remove(change.Key);
+            else
+                _properties[change.Key] = change.Value;
+        }
+    }
+
+    /// <summary>Properties the event handler sets itself go out as a step of the service (actor 0).</summary>
+    private void ServiceProperties(RoomEventDecision decision, List<RoomStep> steps, double now)
+    {
+        if (decision.Properties is not { Count: > 0 } changes)
+            return;
+        Apply(changes);
+        steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.PropertiesChanged, 0, "", "", Changes: [.. changes], ServerTime: now)));
+    }
 
     private RoomStep Append(RoomStep step)
     {

@@ -27,7 +27,7 @@ public sealed class Database : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
         {
             Kind = StoreKind.Postgres;
-            _postgres = NpgsqlDataSource.Create(options.PostgresConnectionString);
+            _postgres = new NpgsqlDataSourceBuilder(WithPoolDefaults(options.PostgresConnectionString)).Build();
             return;
         }
 
@@ -44,6 +44,28 @@ public sealed class Database : IAsyncDisposable
     }
 
     public StoreKind Kind { get; }
+
+    /// <summary>
+    /// The server's defaults for what the connection string leaves unsaid. Every request runs the same few
+    /// statements, so they are prepared once per connection instead of parsed and planned each time; and the
+    /// server sets no session state (its one advisory lock is released explicitly), so a connection going back to
+    /// the pool needs no reset, which would also drop the prepared statements.
+    /// </summary>
+    public static string WithPoolDefaults(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!Names(connectionString, "Max Auto Prepare", "MaxAutoPrepare"))
+            settings.MaxAutoPrepare = 64;
+        if (!Names(connectionString, "No Reset On Close", "NoResetOnClose"))
+            settings.NoResetOnClose = true;
+        return settings.ConnectionString;
+    }
+
+    private static bool Names(string connectionString, params string[] keys)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return keys.Any(given.ContainsKey);
+    }
 
     /// <summary>
     /// Runs <paramref name="work"/> while no other server process on the same PostgreSQL database runs its own

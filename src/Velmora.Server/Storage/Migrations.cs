@@ -178,5 +178,24 @@ public static class Migrations
             CREATE INDEX ix_accounts_player ON accounts (player_id);
             CREATE INDEX ix_registrations_open ON registrations (player_id, state, match_at);
             """),
+        new(6, "matches refereed by the room service: logs and verified places", """
+            CREATE TABLE matches (
+                id TEXT PRIMARY KEY,
+                room TEXT NOT NULL,
+                tournament_id TEXT NOT NULL,
+                room_no TEXT NOT NULL,
+                started_at BIGINT NOT NULL,
+                ended_at BIGINT,
+                log TEXT NOT NULL
+            );
+            CREATE INDEX ix_matches_room_no ON matches (room_no);
+            CREATE TABLE match_players (
+                match_id TEXT NOT NULL REFERENCES matches(id),
+                player_id TEXT NOT NULL,
+                place BIGINT,
+                PRIMARY KEY (match_id, player_id)
+            );
+            CREATE INDEX ix_match_players_player ON match_players (player_id);
+            """),
     ];
 }

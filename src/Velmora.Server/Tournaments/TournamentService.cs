@@ -3,6 +3,7 @@ using System.Globalization;
 using Dapper;
 using Velmora.Server.Api;
 using Velmora.Server.Ledger;
+using Velmora.Server.Matches;
 using Velmora.Server.Players;
 using Velmora.Server.Storage;
 using Velmora.Server.Wallet;
@@ -15,20 +16,13 @@ namespace Velmora.Server.Tournaments;
 /// only through the ledger: the entry fee into the tournament account, a refund back exactly as it came, a prize
 /// out to a registered player once per registration and once per prize place of the room.
 /// </summary>
-public sealed class TournamentService(Database database, LedgerBook ledger, ReferralRewards referrals, TimeProvider time)
+public sealed class TournamentService(Database database, LedgerBook ledger, ReferralRewards referrals, MatchRegistry registry, MatchStore matches, TimeProvider time)
 {
     /// <summary>Clients enter the room ten seconds before the scheduled time; registration closes then.</summary>
     public static readonly TimeSpan RegistrationCloses = TimeSpan.FromSeconds(10);
 
-    /// <summary>How long after its scheduled time a match may still be settled.</summary>
-    public static readonly TimeSpan SettlementWindow = TimeSpan.FromHours(6);
-
-    /// <summary>
-    /// How long after its scheduled time an entry may still be refunded. Clients give up on a room that does not
-    /// fill a few seconds after the scheduled time; later than this the match was played, and a refund would undo a
-    /// loss that the player simply did not report.
-    /// </summary>
-    public static readonly TimeSpan RefundWindow = TimeSpan.FromMinutes(2);
+    /// <summary>How long a settlement request waits for the verified result of a match that just ended in this process.</summary>
+    public static readonly TimeSpan SettlementPatience = TimeSpan.FromSeconds(10);
 
     private const string Columns =
         "id, name, no_players, no_of_winners, bet_amount, two_player_winning, four_player_winning_1, four_player_winning_2, " +
@@ -145,13 +139,8 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND tournament_id = @TournamentId AND state = 'registered' ORDER BY match_at DESC LIMIT 1",
                 new { PlayerId = playerId, TournamentId = tournamentId }, transaction)
                 ?? throw RequestRefusedException.Declined("No open registration to refund");
-            if (time.GetUtcNow().ToUnixTimeMilliseconds() > registration.MatchAt + (long)RefundWindow.TotalMilliseconds)
-                throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
-            // A prize paid in the room means its match took place, so nobody in that room is owed the entry back.
-            // (Only a prize counts: a bare loss report would let one player shut the others out of their refund.)
-            var prizesPaid = await connection.ExecuteScalarAsync<long>(
-                "SELECT COUNT(*) FROM prize_claims WHERE room_no = @RoomNo", new { registration.RoomNo }, transaction);
-            if (prizesPaid > 0)
+            // Once the room service began the room's match, the entry was played for: nobody in that room is owed it back.
+            if (registry.HasBegun(registration.RoomNo) || await MatchStore.HasBegunAsync(connection, transaction, registration.RoomNo))
                 throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
             var changed = await connection.ExecuteAsync(
                 "UPDATE registrations SET state = 'refunded' WHERE id = @Id AND state = 'registered'", new { registration.Id }, transaction);
@@ -176,87 +165,92 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
         }, ct);
 
     /// <summary>
-    /// Settles a won match: the amount must be the prize of a place of one of the player's open registrations
-    /// whose match has begun, and that place must still be free in the player's room. An amount of 0 (a place
-    /// without a prize) settles the registration without a credit.
+    /// Settles a tournament room from the room service's verified ranking (user ids, first place first):
+    /// every seated player with an open registration of the room gets the prize of their place, once (a
+    /// place is claimed once per room, a registration settles once), or a loss; the last place and places
+    /// beyond the winners get nothing. Bots and refunded registrations are passed over.
     /// </summary>
-    public Task<string> SettleWinAsync(long playerId, long amountPaise, CancellationToken ct) =>
-        database.InTransactionAsync(async (connection, transaction) =>
+    public async Task SettleVerifiedAsync(string roomNo, IReadOnlyList<string> ranking, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(ranking);
+        for (var place = 0; place < ranking.Count; place++)
         {
-            await ledger.LockPlayerAsync(connection, transaction, playerId);
-            foreach (var registration in await OpenStartedRegistrationsAsync(connection, transaction, playerId))
+            if (!long.TryParse(ranking[place], NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
+                continue;
+            var last = place == ranking.Count - 1;
+            var at = place;
+            await database.InTransactionAsync(async (connection, transaction) =>
             {
+                await ledger.LockPlayerAsync(connection, transaction, playerId);
+                var registration = await connection.QuerySingleOrDefaultAsync<RegistrationRow>(
+                    $"SELECT {RegistrationColumns} FROM registrations WHERE room_no = @RoomNo AND player_id = @PlayerId AND state = 'registered'",
+                    new { RoomNo = roomNo, PlayerId = playerId }, transaction);
+                if (registration is null)
+                    return 0;
                 var tournament = await GetAsync(connection, transaction, registration.TournamentId);
-                var prizes = tournament.Prizes;
-                if (amountPaise == 0)
+                var prize = !last && at < tournament.Prizes.Count ? tournament.Prizes[at] : 0;
+                var claimed = prize > 0 && await connection.ExecuteAsync(
+                    "INSERT INTO prize_claims (room_no, place, registration_id) VALUES (@RoomNo, @Place, @Id) ON CONFLICT DO NOTHING",
+                    new { registration.RoomNo, Place = (long)at + 1, registration.Id }, transaction) == 1;
+                if (!claimed)
                 {
-                    // A place without a prize is no win: the match is settled and counted as lost.
                     await CloseAsync(connection, transaction, registration, RegistrationState.Lost);
-                    return "Match settled";
+                    return 0;
                 }
 
-                for (var place = 0; place < prizes.Count; place++)
-                {
-                    if (prizes[place] != amountPaise)
-                        continue;
-                    var claimed = await connection.ExecuteAsync(
-                        "INSERT INTO prize_claims (room_no, place, registration_id) VALUES (@RoomNo, @Place, @Id) ON CONFLICT DO NOTHING",
-                        new { registration.RoomNo, Place = (long)place + 1, registration.Id }, transaction);
-                    if (claimed == 0)
-                        continue;
-                    await CloseAsync(connection, transaction, registration, RegistrationState.Won);
-                    await StakeShortfallAsync(connection, transaction, tournament, registration, amountPaise);
-                    var notes = tournament.NoPlayers == 2
-                        ? "win in " + tournament.Name
-                        : string.Create(CultureInfo.InvariantCulture, $"win in {tournament.Name}. Got Rank {place + 1}");
-                    await ledger.PostAsync(connection, transaction, "win:" + Key(registration.Id), "win", playerId, notes,
-                        [
-                            new Posting(SystemAccount.House(tournament.Id), -amountPaise, null),
-                            new Posting(SystemAccount.Of(playerId, WalletType.Winning), amountPaise, WalletType.Winning),
-                        ], registration.RoomNo);
-                    return "Winning amount credited";
-                }
-            }
-
-            throw RequestRefusedException.Declined("No open match of yours pays this prize");
-        }, ct);
+                await CloseAsync(connection, transaction, registration, RegistrationState.Won);
+                await StakeShortfallAsync(connection, transaction, tournament, registration, prize);
+                var notes = tournament.NoPlayers == 2
+                    ? "win in " + tournament.Name
+                    : string.Create(CultureInfo.InvariantCulture, $"win in {tournament.Name}. Got Rank {at + 1}");
+                await ledger.PostAsync(connection, transaction, "win:" + Key(registration.Id), "win", playerId, notes,
+                    [
+                        new Posting(SystemAccount.House(tournament.Id), -prize, null),
+                        new Posting(SystemAccount.Of(playerId, WalletType.Winning), prize, WalletType.Winning),
+                    ], registration.RoomNo);
+                return 0;
+            }, ct);
+        }
+    }
 
     /// <summary>
-    /// Records a lost match: closes the player's latest open registration whose match has begun and counts the
-    /// loss. Without such a registration nothing is counted.
+    /// The answer to a device's settlement request: what the backend decided for the player's latest
+    /// match from its verified result. The request's own claim (won or lost, which amount) counts for
+    /// nothing; a match still being settled in this process is waited for a moment.
     /// </summary>
-    public Task<string> SettleLossAsync(long playerId, CancellationToken ct) =>
-        database.InTransactionAsync(async (connection, transaction) =>
+    public async Task<SettledResult> DecidedResultAsync(long playerId, CancellationToken ct)
+    {
+        var player = Key(playerId);
+        var roomNo = await registry.LatestRoomSettledAsync(player, SettlementPatience, ct) ?? await matches.LatestRoomOfAsync(player, ct);
+        if (string.IsNullOrEmpty(roomNo))
+            throw RequestRefusedException.Declined("No tournament match of yours has a result");
+        await using var connection = await database.OpenAsync(ct);
+        var registration = await connection.QuerySingleOrDefaultAsync<RegistrationRow>(
+            $"SELECT {RegistrationColumns} FROM registrations WHERE room_no = @RoomNo AND player_id = @PlayerId",
+            new { RoomNo = roomNo, PlayerId = playerId })
+            ?? throw RequestRefusedException.Declined("No tournament match of yours has a result");
+        var place = await connection.QuerySingleOrDefaultAsync<long?>(
+            "SELECT p.place FROM match_players p JOIN matches m ON m.id = p.match_id WHERE m.room_no = @RoomNo AND p.player_id = @Player ORDER BY m.started_at DESC LIMIT 1",
+            new { RoomNo = roomNo, Player = player });
+        switch (registration.State)
         {
-            // No money moves on a loss, so the player's accounts stay unlocked; the state condition makes the
-            // settlement happen once. One statement finds and closes the registration, and on PostgreSQL counts
-            // the loss as well (one round trip: this is the request every loser sends).
-            var now = time.GetUtcNow();
-            const string close = """
-                UPDATE registrations SET state = 'lost'
-                WHERE state = 'registered' AND id = (
-                    SELECT id FROM registrations
-                    WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest
-                    ORDER BY match_at DESC LIMIT 1)
-                RETURNING id, play_amount + bonus_amount AS fee
-                """;
-            var counted = database.Kind == StoreKind.Postgres;
-            var closed = await connection.QuerySingleOrDefaultAsync<(long Id, long Fee)?>(
-                counted
-                    ? $"WITH closed AS ({close}), counted AS (UPDATE players SET losses = losses + 1 WHERE id IN (SELECT @PlayerId FROM closed)) SELECT id, fee FROM closed"
-                    : close,
-                new
-                {
-                    PlayerId = playerId,
-                    Entered = now.ToUnixTimeMilliseconds(),
-                    Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
-                }, transaction) ?? throw RequestRefusedException.Declined("No open match of yours to settle");
-            if (!counted)
-                await PlayerStore.CountResultAsync(connection, transaction, playerId, won: false);
-            if (closed.Fee > 0)
-                await referrals.PayDueAsync(connection, transaction, playerId);
-            return "Match result recorded";
-        }, ct);
+            case RegistrationState.Won:
+                var prize = await connection.ExecuteScalarAsync<long>(
+                    """
+                    SELECT COALESCE(SUM(p.amount), 0) FROM ledger_postings p
+                    JOIN ledger_transactions t ON t.id = p.transaction_id
+                    JOIN accounts a ON a.id = p.account_id
+                    WHERE t.reference = @Reference AND a.code = @Code
+                    """, new { Reference = "win:" + Key(registration.Id), Code = SystemAccount.Of(playerId, WalletType.Winning) });
+                return new SettledResult(true, place ?? 0, prize);
+            case RegistrationState.Lost:
+                return new SettledResult(false, place ?? 0, 0);
+            case RegistrationState.Refunded:
+                throw RequestRefusedException.Declined("This registration was refunded");
+            default:
+                throw RequestRefusedException.Declined("The result of your match is not settled yet");
+        }
+    }
 
     public async Task<long> CreateAsync(TournamentDraft draft, CancellationToken ct)
     {
@@ -303,20 +297,6 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
         await connection.QuerySingleOrDefaultAsync<TournamentRow>(
             $"SELECT {Columns} FROM tournaments WHERE id = @Id", new { Id = tournamentId }, transaction)
         ?? throw RequestRefusedException.Declined("No such tournament");
-
-    private async Task<IReadOnlyList<RegistrationRow>> OpenStartedRegistrationsAsync(DbConnection connection, DbTransaction transaction, long playerId)
-    {
-        var now = time.GetUtcNow();
-        return (await connection.QueryAsync<RegistrationRow>(
-            $"SELECT {RegistrationColumns} FROM registrations WHERE player_id = @PlayerId AND state = 'registered' AND match_at <= @Entered AND match_at >= @Oldest ORDER BY match_at DESC",
-            new
-            {
-                PlayerId = playerId,
-                // Clients enter the room ten seconds early, but a match cannot have ended before its scheduled time.
-                Entered = now.ToUnixTimeMilliseconds(),
-                Oldest = (now - SettlementWindow).ToUnixTimeMilliseconds(),
-            }, transaction)).ToList();
-    }
 
     /// <summary>
     /// A prize that the room's own entry fees do not cover (seats played by bots, a free or promotional

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Velmora.Contracts.Backend;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Gateway;
@@ -33,13 +34,17 @@ public static class WalletLoadEndpoint
 
         if (form.Optional("after_match") == "yes")
         {
+            // The device's win or loss is only its view: the answer is what the verified result settled.
             form.OwnPlayerId(caller);
-            return form.Optional("game_status") switch
-            {
-                "win" => Success(await tournaments.SettleWinAsync(caller, form.RequiredPaise("loaded_amount"), ct)),
-                "lose" => Success(await tournaments.SettleLossAsync(caller, ct)),
-                _ => throw RequestRefusedException.Malformed("Field game_status must be win or lose"),
-            };
+            if (form.Optional("game_status") is not (SettlementReply.Win or SettlementReply.Lose))
+                throw RequestRefusedException.Malformed("Field game_status must be win or lose");
+            var result = await tournaments.DecidedResultAsync(caller, ct);
+            return Results.Json(new SettlementReply(
+                OutcomeWords.Success,
+                result.Won ? "Winning amount credited" : "Match result recorded",
+                result.Won ? SettlementReply.Win : SettlementReply.Lose,
+                ApiTime.Id(result.Place),
+                Money.Format(result.PrizePaise)));
         }
 
         var useOf = form.Required("use_of");

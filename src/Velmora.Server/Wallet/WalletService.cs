@@ -41,19 +41,35 @@ public sealed class WalletService(Database database, LedgerBook ledger, TimeProv
     /// Credits a paid link's amount to the play balance, once per link, with the coupon's cash-back when the coupon
     /// applies. Returns the coupon bonus credited (0 for none); a link credited before is refused.
     /// </summary>
-    public Task<long> CreditTopUpAsync(TopUpCredit credit, CancellationToken ct) =>
+    public async Task<long> CreditTopUpAsync(TopUpCredit credit, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(credit);
+        var reference = "topup:" + credit.Link.Id;
+        // A client asks again when it is unsure a credit went through. A ledger reference, once written, stays, so
+        // one read answers the repeat without locking the player's accounts or opening a write transaction.
+        await using (var reader = await database.OpenAsync(ct))
+        {
+            if (await LedgerBook.ExistsAsync(reader, null, reference))
+                throw RequestRefusedException.Declined(AlreadyCredited);
+        }
+        return await CreditOnceAsync(credit, reference, ct);
+    }
+
+    private const string AlreadyCredited = "This payment link has already been credited";
+
+    private Task<long> CreditOnceAsync(TopUpCredit credit, string reference, CancellationToken ct) =>
         database.InTransactionAsync(async (connection, transaction) =>
         {
             await ledger.LockPlayerAsync(connection, transaction, credit.PlayerId);
             var link = credit.Link;
-            var credited = await ledger.PostAsync(connection, transaction, "topup:" + link.Id, "topup", credit.PlayerId,
+            var credited = await ledger.PostAsync(connection, transaction, reference, "topup", credit.PlayerId,
                 "top-up Ref-id: " + link.ReferenceId,
                 [
                     new Posting(SystemAccount.Gateway, -link.AmountInPaise, null),
                     new Posting(SystemAccount.Of(credit.PlayerId, WalletType.Play), link.AmountInPaise, WalletType.Play),
                 ]);
             if (!credited)
-                throw RequestRefusedException.Declined("This payment link has already been credited");
+                throw RequestRefusedException.Declined(AlreadyCredited);
 
             if (credit.CouponCode is null || !CouponTable.All.TryGetValue(credit.CouponCode, out var coupon))
                 return 0L;

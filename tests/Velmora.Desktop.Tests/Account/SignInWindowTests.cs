@@ -13,6 +13,7 @@ using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.Screens.Home;
 using Velmora.Server.Tests.Fixtures;
+using static Velmora.Desktop.Tests.LocalPlay.KeyboardFocus;
 
 namespace Velmora.Desktop.Tests.Account;
 
@@ -244,36 +245,6 @@ public sealed class SignInWindowTests : IDisposable
         }
 
         mouse.Type(text);
-    }
-
-    /// <summary>Tabs to the widget called <paramref name="name"/> and presses Enter on it, as a player without a mouse does.</summary>
-    private static void PressOn(Xdotool keys, OutputLines lines, string name)
-    {
-        FocusOn(keys, lines, name);
-        keys.Key("Return");
-    }
-
-    private static void FocusOn(Xdotool keys, OutputLines lines, string name)
-    {
-        // Each Tab moves the focus on, so each one prints a new focus line; the empty ones are selections a
-        // screen change dropped, not Tabs. A screen has far fewer widgets than forty.
-        for (var step = 0; step < 40; step++)
-        {
-            keys.Key("Tab");
-            string line;
-            do
-            {
-                line = lines.Next(Patience, "focus: ");
-            }
-            while (line == "focus: ");
-
-            if (line["focus: ".Length..].Split('/').Contains(name))
-            {
-                return;
-            }
-        }
-
-        throw new InvalidOperationException($"Tab never reached {name}; the game printed: {lines.All}");
     }
 
     private static void TypeWithKeys(Xdotool keys, OutputLines lines, string field, string text, int clear = 0)

@@ -8,6 +8,7 @@ using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Screens.Home;
 using Velmora.Game.Screens.LocalSetup;
+using Velmora.Game.Screens.Match;
 
 namespace Velmora.Desktop.Tests.LocalPlay;
 
@@ -107,6 +108,65 @@ public sealed class LocalPlayTests : IDisposable
         }
 
         Assert.False(Png.Load(choiceShot!).SameAs(Png.Load(laterShot), new Rect(0, 300, 720, 700)), "the board did not change between the throws");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void The_keyboard_alone_plays_from_home_through_the_set_up_and_a_whole_match_to_the_results_and_home_again()
+    {
+        var keys = new Xdotool(_x.Display!, Letterbox.Fit(720, 1280, 720, 1280));
+        var data = Path.Combine(_dir.FullName, "data");
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
+        using var game = GameProcess.Start(_x.Display!, environment, "--scene", HomeScreenLayout.SceneName, "--server-port", "0",
+            "--window", "720x1280", "--print-prompts", "--seed", "3", "--frames", "400000");
+        var lines = new OutputLines(game);
+        lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
+        keys.FindWindow();
+        keys.Focus();
+
+        // You against one computer seat at the set-up's fastest speed, chosen with Tab and Enter; two seats is where
+        // the computer side starts, so the seat count goes to three and back.
+        KeyboardFocus.PressOn(keys, lines, "PlayLocal");
+        lines.Next(Patience, "panel: " + LocalSetupLayout.PanelName);
+        foreach (var choice in new[] { "Computer", "CPU_PlayerSelection/Seats3", "CPU_PlayerSelection/Seats2", $"SpeedSelection/Speed{LocalGameSpeed.Fastest}x" })
+        {
+            KeyboardFocus.PressOn(keys, lines, choice);
+            Assert.Equal("click: " + choice.Split('/')[^1], lines.Next(Patience, "click: "));
+        }
+
+        KeyboardFocus.PressOn(keys, lines, "Play");
+        lines.Next(Patience, "scene: offlineplay");
+
+        // Space throws; a number picks among the movable pawns and Enter moves the one in the ring.
+        var throws = 0;
+        var moves = 0;
+        var matchLimit = TimeSpan.FromMinutes(6);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string line;
+        while (!(line = lines.Next(Patience, "prompt: dice", "prompt: pawns", "results:")).StartsWith("results:", StringComparison.Ordinal))
+        {
+            Assert.True(clock.Elapsed < matchLimit, $"no result after {matchLimit}: {throws} throws, {moves} moves");
+            if (line.StartsWith("prompt: dice", StringComparison.Ordinal))
+            {
+                keys.Key("space");
+                throws++;
+            }
+            else
+            {
+                keys.Key("1");
+                keys.Key("Return");
+                moves++;
+            }
+        }
+
+        var results = line["results: ".Length..].Split(", ");
+        Assert.Equal(2, results.Length);
+        Assert.Contains(results, r => r.StartsWith("You ", StringComparison.Ordinal));
+        Assert.True(moves > 0, $"no pawn was ever moved with the keys in {throws} throws");
+        var scores = game.Output.Split('\n').Where(l => l.StartsWith("score: ", StringComparison.Ordinal)).Select(l => int.Parse(l["score: ".Length..].Trim(), CultureInfo.InvariantCulture));
+        Assert.True(scores.Any(s => s > 0), "the keys never moved the local seat on: " + game.Output);
+
+        KeyboardFocus.PressOn(keys, lines, "HomeButton");
+        lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
     }
 
     [WindowFact]

@@ -20,7 +20,14 @@ public sealed class TournamentWorld : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
     private readonly List<MoneyDevice> _devices = [];
 
-    public TournamentWorld(MoneyServer server) => Server = server;
+    public TournamentWorld(MoneyServer server)
+    {
+        Server = server;
+        Referee = new LoopbackReferee(server.Registry);
+    }
+
+    /// <summary>Stands in for the room service towards the backend.</summary>
+    public LoopbackReferee Referee { get; }
 
     public MoneyServer Server { get; }
 
@@ -48,6 +55,7 @@ public sealed class TournamentWorld : IDisposable
 
             Network.Tick(Frame);
             Server.Clock.Advance(TimeSpan.FromSeconds(Frame));
+            Referee.Watch(_devices);
             foreach (var device in _devices)
             {
                 Assert.Empty(device.Host.Faults);

@@ -43,6 +43,31 @@ public sealed class MatchKeyboardTests
         Assert.Equal(10, f.Pawn(0, 0).GetCurrentIndex());
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Digit1)]
+    public void A_stack_of_pawns_on_the_start_square_is_one_choice_and_the_keys_move_one_of_them(Key choose)
+    {
+        // As every match begins: all four pawns on the start square, a count badge on top and only one pawn reachable.
+        var f = new MatchFixture();
+        Press(f, Key.Tab);
+        f.Throw(3);
+        f.Run(0.6f);
+        Assert.True(f.Seat(0).IsWaitingForPawnChoice);
+        Assert.Contains(f.Host.Input.Selected, f.Seat(0).pawns.Select(p => (object?)p._selectionButton));
+        var start = f.Pawn(0, 0).GetCurrentIndex();
+        Assert.All(f.Seat(0).pawns, p => Assert.Equal(start, p.GetCurrentIndex()));
+
+        Press(f, choose);
+        if (choose != Key.Enter)
+        {
+            Press(f, Key.Enter);
+        }
+
+        Assert.True(f.RunUntil(() => f.Seat(0).pawns.Any(p => p.GetCurrentIndex() == start + 3), 5), "no pawn left the stack");
+        Assert.Equal(3, f.Seat(0).pawns.Count(p => p.GetCurrentIndex() == start));
+    }
+
     [Fact]
     public void After_a_keyboard_throw_the_ring_waits_on_a_movable_pawn_and_the_arrows_stay_among_them()
     {

@@ -31,6 +31,9 @@ public sealed class RoomServer : IAsyncDisposable
 
     public IServiceProvider Services => _server!.Services;
 
+    /// <summary>For tests of the hub's transport: rooms only relay what members send, no match is refereed.</summary>
+    public static void RelayOnly(IServiceCollection services) => services.AddSingleton<IRoomEventHandlerFactory, KnownEventsHandler>();
+
     /// <param name="clock">The room clock, when several nodes of one cluster must share it.</param>
     public static async Task<RoomServer> StartAsync(TimeSpan? playerTimeToLive = null, IEnumerable<string>? settings = null, Action<IServiceCollection>? services = null, FakeTimeProvider? clock = null)
     {
@@ -57,6 +60,31 @@ public sealed class RoomServer : IAsyncDisposable
     }
 
     public static FakeTimeProvider NewClock() => new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+
+    /// <summary>GET of a backend path with the player's bearer token.</summary>
+    public async Task<(System.Net.HttpStatusCode Code, string Body)> GetAsync(TestPlayer player, string path)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        using var http = new HttpClient { BaseAddress = BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Get, path.TrimStart('/'));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        using var reply = await http.SendAsync(request);
+        return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>A form post to a backend path with the player's bearer token; the reply's JSON.</summary>
+    public async Task<System.Text.Json.JsonElement> PostAsync(TestPlayer player, string path, params (string Key, string Value)[] fields)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        using var http = new HttpClient { BaseAddress = BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/'))
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        using var reply = await http.SendAsync(request);
+        return System.Text.Json.JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
 
     /// <summary>A new player with a display name and a live bearer token.</summary>
     public async Task<TestPlayer> PlayerAsync(string? name = null)

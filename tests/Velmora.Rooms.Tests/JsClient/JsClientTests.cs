@@ -15,7 +15,7 @@ public sealed class JsClientTests
     public async Task A_javascript_client_joins_beside_dotnet_clients_and_hears_the_same_ordered_steps()
     {
         var modules = await InstallPackageAsync();
-        await using var server = await RoomServer.StartAsync();
+        await using var server = await RoomServer.StartAsync(services: RoomServer.RelayOnly);
         await using var a = await HubClient.ConnectAsync(server, await server.PlayerAsync("Asha"));
         await using var b = await HubClient.ConnectAsync(server, await server.PlayerAsync("Bilal"));
         var js = await server.PlayerAsync("Jas");

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Velmora.Contracts.Peer;
+using Velmora.Contracts.Rooms;
 using Velmora.Game.Automation;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
@@ -6,6 +8,8 @@ using Velmora.Game.Rooms;
 using Velmora.Game.Screens.Match;
 using Velmora.Rooms.Tests.Fixtures;
 using Velmora.Rules;
+using Velmora.Server.Matches;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Velmora.Rooms.Tests.Matches;
 
@@ -39,22 +43,34 @@ internal sealed class HubMatch
     public bool AllOver => Devices.Where(d => d.Live).All(d => MatchSetup.IsOver(d.Host));
 
     /// <param name="through">Per device, an address to reach the server by (a proxy), or null for the server itself.</param>
-    public static async Task<HubMatch> StartAsync(RoomServer server, int devices, int players, SelectedGameMode mode, ulong seed = 1, Func<int, Uri?>? through = null)
+    /// <param name="properties">More properties of the room (a tournament's, say).</param>
+    /// <param name="people">The devices' players, when the test made them; else new ones.</param>
+    public static async Task<HubMatch> StartAsync(RoomServer server, int devices, int players, SelectedGameMode mode, ulong seed = 1, Func<int, Uri?>? through = null, IReadOnlyDictionary<string, object>? properties = null, IReadOnlyList<TestPlayer>? people = null)
     {
         var online = new OnlineDevices(server);
         for (var i = 0; i < devices; i++)
         {
-            var player = await server.PlayerAsync("Nick" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            var player = people?[i] ?? await server.PlayerAsync("Nick" + (i + 1).ToString(CultureInfo.InvariantCulture));
             await online.AddAsync(player, seed * 100 + (ulong)i, through?.Invoke(i));
         }
 
         var first = online.Devices[0].Client;
-        first.CreateRoom(null, new RoomOptions { MaxPlayers = players });
+        first.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = players,
+            CustomProperties = new Dictionary<string, object>(properties ?? new Dictionary<string, object>()) { [RoomKeys.SelectedMode] = mode.ToString() },
+        });
         await online.RunUntilAsync(() => first.InRoom, 5);
         foreach (var d in online.Devices.Skip(1))
             d.Client.JoinRoom(first.CurrentRoom!.Name);
         if (!await online.RunUntilAsync(() => online.Devices.All(d => d.Client.Players.Count == devices), 5))
             throw new InvalidOperationException("the devices did not all meet in the room");
+
+        // As matchmaking does when the room is complete: bots into the empty seats, then the match loads.
+        if (players > devices)
+            first.RaiseEvent(PeerCodes.AddBot, null);
+        first.RaiseEvent(PeerCodes.LoadScene, null);
+        await online.SettleAsync();
 
         var seats = new List<NumberOfPlayersAndIsBot>();
         for (var i = 0; i < players; i++)
@@ -145,6 +161,21 @@ internal sealed class HubMatch
         }
 
         return BoardText.Describe(referee.Rules);
+    }
+
+    /// <summary>
+    /// The room service's own log of the match, downloaded by a player of it once the backend has stored
+    /// its end, and checked against its dice commitment.
+    /// </summary>
+    public async Task<(MatchLog Log, VerifyResult Verified)> ServiceLogAsync(RoomServer server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        var id = (string)Devices[0].Client.RoomProperties[MatchProperties.MatchId];
+        await server.Services.GetRequiredService<MatchRegistry>().WhenRecordedAsync(id).WaitAsync(TimeSpan.FromSeconds(30));
+        var (code, body) = await server.GetAsync(Devices[0].Player, $"/api/matches/{id}/log");
+        Assert.Equal(System.Net.HttpStatusCode.OK, code);
+        var log = MatchLog.FromJson(body);
+        return (log, MatchVerifier.Verify(log));
     }
 
     /// <summary>The board as one device sees it, by user id, so that devices seated differently compare equal.</summary>

@@ -1,4 +1,7 @@
+using Velmora.Contracts.Rooms;
+using Velmora.Game.Automation;
 using Velmora.Game.Core;
+using Velmora.Rules;
 using Velmora.Game.Match;
 using Velmora.Rooms.Tests.Fixtures;
 
@@ -25,9 +28,21 @@ public sealed class HubMatchTests
         for (var d = 1; d < devices; d++)
             Assert.Equal(first, match.Board(d));
 
-        // The rules core replaying what each device applied ends where the devices ended.
+        // The rules core replaying what each device applied ends where the devices ended, and so does the
+        // room service's own log: its throws are the ones its published commitment gives, and no device drew any.
         for (var d = 0; d < devices; d++)
             Assert.Equal(match.RulesBoard(0), match.ReplayBoard(d));
+        var (log, verified) = await match.ServiceLogAsync(server);
+        Assert.True(verified.Ok, verified.Error);
+        Assert.Equal(match.RulesBoard(0), BoardText.Describe(verified.Rules!));
+        Assert.Equal(log.Commitment, match.Devices[0].Client.RoomProperties[MatchProperties.Commitment]);
+        Assert.Equal(log.Seed, match.Devices[^1].Client.RoomProperties[MatchProperties.Seed]);
+        for (var d = 0; d < devices; d++)
+            Assert.All(match.Gameplay(d).Log.Entries.Where(e => e.Action == LogAction.Throw), t => Assert.Equal("", t.Sender));
+
+        // The log is its players' business only.
+        var stranger = await server.PlayerAsync("Stranger");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await server.GetAsync(stranger, $"/api/matches/{match.Devices[0].Client.RoomProperties[MatchProperties.MatchId]}/log")).Code);
         Assert.All(match.Devices, d => Assert.Empty(d.Host.Faults));
         Assert.Equal(players, match.Gameplay(0)._playersWonList.Count);
         Assert.True(match.Gameplay(0).OfflinePlayerControllers.Sum(s => s.GetPlayerUiInfo()!.PlayerScore) > 0, "nothing moved");
@@ -61,10 +76,16 @@ public sealed class HubMatchTests
         }), "the match did not end on every device:\n" + match.Divergence());
 
         Assert.True(made >= 12, "too few stalls: " + made);
+
+        // A device still frozen when the others finished wakes up and finishes too.
+        Assert.True(await match.Online.RunUntilAsync(() => match.Devices.All(d => MatchSetup.IsOver(d.Host)), 30), "the stalled device did not finish");
+        var (_, verified) = await match.ServiceLogAsync(server);
+        Assert.True(verified.Ok, verified.Error);
         for (var d = 0; d < 3; d++)
         {
             Assert.Equal(match.Board(0), match.Board(d));
             Assert.Equal(match.RulesBoard(0), match.ReplayBoard(d));
+            Assert.Equal(BoardText.Describe(verified.Rules!), match.RulesBoard(d));
             Assert.Empty(match.Devices[d].Host.Faults);
         }
     }

@@ -20,17 +20,17 @@ public abstract class HouseAuditTests<TServer>(TServer server) where TServer : S
         using var lone = await server.SignInAsync();
         foreach (var p in new[] { asha, ravi, lone })
             await p.TopUpAsync(10);
-        await asha.RegisterAsync(Text(paid), "10", "", 2);
+        var duel = (await asha.RegisterAsync(Text(paid), "10", "", 2)).Text("room_no");
         await ravi.RegisterAsync(Text(paid), "10", "", 2);
-        await lone.RegisterAsync(Text(free), "0", "", 2);
+        var alone = (await lone.RegisterAsync(Text(free), "0", "", 2)).Text("room_no");
         await lone.RegisterAsync(Text(paid), "10", "", 2);
         Assert.Equal("refunded", (await lone.RefundAsync(Text(paid), "10", "")).Status);
         server.Clock.Advance(TimeSpan.FromMinutes(5));
 
-        Assert.Equal("Success", (await asha.WinAsync("18")).Status);
-        Assert.Equal("Success", (await ravi.LoseAsync()).Status);
+        await server.PlayMatchAsync(duel, asha, ravi);
         // A free tournament's prize has no fees behind it: the house stakes it from promotions.
-        Assert.Equal("Success", (await lone.WinAsync("18")).Status);
+        await server.PlayMatchAsync(alone, lone, null);
+        Assert.Equal(("18", "18"), ((await asha.WinAsync("18")).Text("loaded_amount"), (await lone.WinAsync("18")).Text("loaded_amount")));
         var audit = await server.AuditAsync();
         Assert.True(audit.GetProperty("healthy").GetBoolean(), audit.GetRawText());
 

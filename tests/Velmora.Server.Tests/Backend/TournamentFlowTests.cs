@@ -85,41 +85,56 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
-    public async Task A_refund_comes_only_while_the_room_can_still_have_stayed_empty_and_never_after_a_result_in_it()
+    public async Task An_entry_is_refunded_while_its_room_s_match_has_not_begun_and_never_once_it_has()
     {
-        // Matchmaking gives up a few seconds after the scheduled time; that refund still goes through.
+        // Nobody came: the room never had a match, so the entry comes back, however late it is asked for.
         using var alone = await server.SignInAsync();
         await alone.TopUpAsync(10);
         var empty = await server.CreateTournamentAsync(2, 10, [18]);
         await alone.RegisterAsync(empty, "10", "", 2);
-        server.Clock.Advance(TimeSpan.FromSeconds(305));
+        server.Clock.Advance(TimeSpan.FromMinutes(15));
         Assert.Equal("refunded", (await alone.RefundAsync(empty, "10", "")).Status);
         Assert.Equal(10m, (await alone.WalletAsync()).Main);
 
-        // A match played through and lost is not turned into a refund by leaving out the loss.
-        using var loser = await server.SignInAsync();
-        await loser.TopUpAsync(10);
-        var played = await server.CreateTournamentAsync(2, 10, [18]);
-        await loser.RegisterAsync(played, "10", "", 2);
-        server.Clock.Advance(TimeSpan.FromMinutes(15));
-        Assert.Equal("fail", (await loser.RefundAsync(played, "10", "")).Status);
-        Assert.Equal(0m, (await loser.WalletAsync()).Main);
-
-        // Once the room's match has a winner, the other player of the room had a match too.
+        // The room service began the room's match: nobody seated in it gets the entry back, during the match or after.
         using var winner = await server.SignInAsync();
         using var quitter = await server.SignInAsync();
         var quick = await server.CreateTournamentAsync(2, 10, [18]);
+        var room = "";
         foreach (var p in new[] { winner, quitter })
         {
             await p.TopUpAsync(10);
-            await p.RegisterAsync(quick, "10", "", 2);
+            room = (await p.RegisterAsync(quick, "10", "", 2)).Text("room_no");
         }
 
-        server.Clock.Advance(TimeSpan.FromSeconds(305));
-        Assert.Equal("Success", (await winner.WinAsync("18")).Status);
+        var match = server.BeginMatch(room, winner, quitter);
         Assert.Equal("fail", (await quitter.RefundAsync(quick, "10", "")).Status);
-        Assert.Equal(0m, (await quitter.WalletAsync()).Main);
-        Assert.True((await server.AuditAsync()).GetProperty("healthy").GetBoolean());
+        await server.EndMatchAsync(match, winner, quitter);
+        Assert.Equal("fail", (await quitter.RefundAsync(quick, "10", "")).Status);
+        Assert.Equal((0m, 18m), ((await quitter.WalletAsync()).Main, (await winner.WalletAsync()).Winning));
+        await AssertHealthyAsync();
+    }
+
+    [StoreFact]
+    public async Task A_refunded_entry_wins_nothing_even_where_the_ranking_names_its_player_first()
+    {
+        using var refunded = await server.SignInAsync();
+        using var other = await server.SignInAsync();
+        var id = await server.CreateTournamentAsync(2, 10, [18]);
+        var room = "";
+        foreach (var p in new[] { refunded, other })
+        {
+            await p.TopUpAsync(10);
+            room = (await p.RegisterAsync(id, "10", "", 2)).Text("room_no");
+        }
+
+        Assert.Equal("refunded", (await refunded.RefundAsync(id, "10", "")).Status);
+        await server.PlayMatchAsync(room, refunded, other);
+
+        Assert.Equal("fail", (await refunded.WinAsync("18")).Status);
+        Assert.Equal((10m, 0m), ((await refunded.WalletAsync()).Main, (await refunded.WalletAsync()).Winning));
+        Assert.Equal(("lose", "2"), Verdict(await other.WinAsync("18")));
+        await AssertHealthyAsync();
     }
 
     [StoreFact]
@@ -137,9 +152,11 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
         Assert.Equal(("50", "30", "0"), (ApiReply.TextOf(record, "four_player_winning_1"), ApiReply.TextOf(record, "four_player_winning_2"),
             ApiReply.TextOf(record, "four_player_winning_3")));
 
-        await player.RegisterAsync(id, "0", "", 4);
-        server.Clock.Advance(TimeSpan.FromSeconds(305));
-        Assert.Equal("fail", (await player.WinAsync("20", twoPlayers: false)).Status);
+        // Third of four where two places win: the claim of the third prize counts for nothing.
+        var room = (await player.RegisterAsync(id, "0", "", 4)).Text("room_no");
+        await server.PlayMatchAsync(room, null, null, player, null);
+        Assert.Equal(("lose", "3"), Verdict(await player.WinAsync("20", twoPlayers: false)));
+        Assert.Equal(0m, (await player.WalletAsync()).Winning);
     }
 
     [StoreFact]
@@ -147,9 +164,7 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     {
         using var player = await server.SignInAsync();
         var free = await server.CreateTournamentAsync(2, 0, [40]);
-        await player.RegisterAsync(free, "0", "", 2);
-        server.Clock.Advance(TimeSpan.FromMinutes(5));
-        Assert.Equal("Success", (await player.WinAsync("40")).Status);
+        await server.PlayMatchAsync((await player.RegisterAsync(free, "0", "", 2)).Text("room_no"), player, null);
         await player.TopUpAsync(20);
 
         var paid = await server.CreateTournamentAsync(2, 50, [90]);
@@ -174,46 +189,37 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
-    public async Task A_win_pays_a_prize_of_the_tournament_once_per_registration_and_once_per_place_in_the_room()
+    public async Task A_prize_comes_once_and_only_from_the_verified_ranking_whatever_the_devices_claim()
     {
         var id = await server.CreateTournamentAsync(2, 10, [18]);
         using var first = await server.SignInAsync();
         using var second = await server.SignInAsync();
         using var outsider = await server.SignInAsync();
+        var room = "";
         foreach (var p in new[] { first, second })
         {
             await p.TopUpAsync(10);
-            await p.RegisterAsync(id, "10", "", 2);
+            room = (await p.RegisterAsync(id, "10", "", 2)).Text("room_no");
         }
 
-        Assert.Equal("fail", (await first.WinAsync("18")).Status);
+        // No match has begun in the room: no claim pays anything.
         server.Clock.Advance(TimeSpan.FromMinutes(5));
-        Assert.Equal("fail", (await first.WinAsync("1000")).Status);
-        Assert.Equal("Success", (await first.WinAsync("18")).Status);
         Assert.Equal("fail", (await first.WinAsync("18")).Status);
-        Assert.Equal("fail", (await second.WinAsync("18")).Status);
-        Assert.Equal("fail", (await outsider.WinAsync("18")).Status);
-        Assert.Equal("Success", (await second.LoseAsync()).Status);
 
-        Assert.Equal(18m, (await first.WalletAsync()).Winning);
-        Assert.Equal(0m, (await second.WalletAsync()).Main);
-        Assert.Equal(0m, (await outsider.WalletAsync()).Main);
-        Assert.Equal(("1", "0"), ((await first.DetailsAsync()).Text("players.no_of_total_win"), (await first.DetailsAsync()).Text("players.no_of_loose")));
-        Assert.Equal("1", (await second.DetailsAsync()).Text("players.no_of_loose"));
+        await server.PlayMatchAsync(room, second, first);
+        Assert.Equal(("lose", "2"), Verdict(await first.WinAsync("18")));
+        Assert.Equal(("win", "1"), Verdict(await second.LoseAsync()));
+        Assert.Equal("18", (await second.LoseAsync()).Text("loaded_amount"));
+
+        // The same result reported again settles nothing twice.
+        await server.PlayMatchAsync(room, second, first);
+        Assert.Equal("fail", (await outsider.WinAsync("18")).Status);
+        Assert.Equal((0m, 18m, 0m), ((await first.WalletAsync()).Winning, (await second.WalletAsync()).Winning, (await outsider.WalletAsync()).Main));
+        Assert.Equal(("1", "0"), ((await second.DetailsAsync()).Text("players.no_of_total_win"), (await second.DetailsAsync()).Text("players.no_of_loose")));
+        Assert.Equal("1", (await first.DetailsAsync()).Text("players.no_of_loose"));
         Assert.Equal(HttpStatusCode.Forbidden, (await outsider.PostAsync("/api/wallet/load/amount",
             ("player_id", first.PlayerId), ("loaded_amount", "18"), ("after_match", "yes"), ("game_status", "win"))).Code);
-    }
-
-    [StoreFact]
-    public async Task No_prize_is_paid_before_the_scheduled_time_of_the_match()
-    {
-        var id = await server.CreateTournamentAsync(2, 0, [18]);
-        using var early = await server.SignInAsync();
-        server.Clock.Advance(TimeSpan.FromSeconds(288));
-        Assert.Equal("Success", (await early.RegisterAsync(id, "0", "", 2)).Status);
-        Assert.Equal("fail", (await early.WinAsync("18")).Status);
-        server.Clock.Advance(TimeSpan.FromSeconds(15));
-        Assert.Equal("Success", (await early.WinAsync("18")).Status);
+        await AssertHealthyAsync();
     }
 
     [StoreFact]
@@ -221,18 +227,18 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     {
         var id = await server.CreateTournamentAsync(4, 0, [50, 30]);
         var players = new List<PlayerClient>();
+        var room = "";
         for (var i = 0; i < 4; i++)
         {
             players.Add(await server.SignInAsync());
-            await players[i].RegisterAsync(id, "0", "", 4);
+            room = (await players[i].RegisterAsync(id, "0", "", 4)).Text("room_no");
         }
 
-        server.Clock.Advance(TimeSpan.FromMinutes(5));
-        Assert.Equal("Success", (await players[0].WinAsync("30", twoPlayers: false)).Status);
-        Assert.Equal("Success", (await players[1].WinAsync("50", twoPlayers: false)).Status);
-        Assert.Equal("fail", (await players[2].WinAsync("30", twoPlayers: false)).Status);
-        Assert.Equal("Success", (await players[2].WinAsync("0", twoPlayers: false)).Status);
-        Assert.Equal("Success", (await players[3].LoseAsync()).Status);
+        await server.PlayMatchAsync(room, players[1], players[0], players[2], players[3]);
+        Assert.Equal(("win", "2"), Verdict(await players[0].WinAsync("30", twoPlayers: false)));
+        Assert.Equal(("win", "1"), Verdict(await players[1].WinAsync("50", twoPlayers: false)));
+        Assert.Equal(("lose", "3"), Verdict(await players[2].WinAsync("30", twoPlayers: false)));
+        Assert.Equal(("lose", "4"), Verdict(await players[3].LoseAsync()));
 
         Assert.Equal([30m, 50m, 0m, 0m], await Task.WhenAll(players.Select(async p => (await p.WalletAsync()).Winning)));
         var history = (await players[0].PostAsync("/api/wallet/history", ("player_id", players[0].PlayerId))).Json.GetProperty("data")[0];
@@ -260,11 +266,11 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
 
         Assert.Equal("fail", (await RegistrationReward(referred, referrer.PlayerId)).Status);
         var id = await server.CreateTournamentAsync(2, 10, [18]);
-        await referred.RegisterAsync(id, "10", "", 2);
+        var room = (await referred.RegisterAsync(id, "10", "", 2)).Text("room_no");
         // Asked for at registration, as the client does; it is paid once the match has been played.
         Assert.Equal("Success", (await RegistrationReward(referred, referrer.PlayerId)).Status);
         Assert.Equal(5m, (await referrer.WalletAsync()).Main);
-        server.Clock.Advance(TimeSpan.FromMinutes(5));
+        await server.PlayMatchAsync(room, null, referred);
         Assert.Equal("Success", (await referred.LoseAsync()).Status);
         Assert.Equal("fail", (await RegistrationReward(referred, referrer.PlayerId)).Status);
 
@@ -294,19 +300,18 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
-    public async Task Results_count_only_for_a_registration_of_a_begun_match_and_a_place_without_prize_is_no_win()
+    public async Task Results_count_once_and_only_for_a_registration_whose_match_the_room_service_played()
     {
         using var player = await server.SignInAsync();
         Assert.Equal("fail", (await player.LoseAsync()).Status);
-        Assert.Equal("fail", (await player.LoseAsync()).Status);
         var id = await server.CreateTournamentAsync(4, 0, [50, 30]);
-        await player.RegisterAsync(id, "0", "", 4);
-        Assert.Equal("fail", (await player.LoseAsync()).Status);
+        var room = (await player.RegisterAsync(id, "0", "", 4)).Text("room_no");
         server.Clock.Advance(TimeSpan.FromMinutes(5));
-
-        Assert.Equal("Success", (await player.WinAsync("0", twoPlayers: false)).Status);
-        Assert.Equal("fail", (await player.WinAsync("0", twoPlayers: false)).Status);
         Assert.Equal("fail", (await player.LoseAsync()).Status);
+
+        await server.PlayMatchAsync(room, null, null, null, player);
+        Assert.Equal(("lose", "4"), Verdict(await player.WinAsync("0", twoPlayers: false)));
+        Assert.Equal(("lose", "4"), Verdict(await player.LoseAsync()));
         var details = await player.DetailsAsync();
         Assert.Equal(("0", "1"), (details.Text("players.no_of_total_win"), details.Text("players.no_of_loose")));
     }
@@ -315,6 +320,13 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     {
         var audit = await server.AuditAsync();
         Assert.True(audit.GetProperty("healthy").GetBoolean(), audit.GetRawText());
+    }
+
+    /// <summary>The settlement reply's decided outcome and place; asserts the reply words the game expects.</summary>
+    private static (string GameStatus, string Rank) Verdict(ApiReply reply)
+    {
+        Assert.Equal("Success", reply.Status);
+        return (reply.Text("game_status"), reply.Text("rank"));
     }
 
     private static Task<ApiReply> Details(PlayerClient player, string id) =>

@@ -144,9 +144,10 @@ public abstract class WalletFlowTests<TServer>(TServer server) where TServer : S
     {
         using var player = await server.SignInAsync();
         var tournament = await server.CreateTournamentAsync(2, 0, [500]);
-        Assert.Equal("Success", (await player.RegisterAsync(tournament, "0", "", 2)).Status);
-        server.Clock.Advance(TimeSpan.FromMinutes(5));
-        Assert.Equal("Success", (await player.WinAsync("500")).Status);
+        var registered = await player.RegisterAsync(tournament, "0", "", 2);
+        Assert.Equal("Success", registered.Status);
+        await server.PlayMatchAsync(registered.Text("room_no"), player, null);
+        Assert.Equal("500", (await player.WinAsync("500")).Text("loaded_amount"));
 
         Assert.Equal("fail", (await player.WithdrawAsync("29")).Status);
         Assert.Equal("fail", (await player.WithdrawAsync("5001")).Status);

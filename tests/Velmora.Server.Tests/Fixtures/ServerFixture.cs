@@ -1,3 +1,5 @@
+using Velmora.Rules;
+using Velmora.Server.Matches;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Microsoft.AspNetCore.Builder;
@@ -77,6 +79,31 @@ public abstract class ServerFixture : IAsyncLifetime
             await _server.DisposeAsync();
         await DropStoreAsync();
     }
+
+    /// <summary>
+    /// A tournament room's match begins on the room service, which tells the backend in-process as its
+    /// referee does; <paramref name="players"/> are the people seated in it.
+    /// </summary>
+    public MatchInfo BeginMatch(string roomNo, params PlayerClient[] players)
+    {
+        var info = new MatchInfo(Guid.NewGuid().ToString("N"), "room-" + roomNo, roomNo.Split('-')[0], roomNo, [.. players.Select(p => p.PlayerId)]);
+        Registry.Began(info, new MatchLog());
+        return info;
+    }
+
+    /// <summary>The match ends with this verified ranking (null for a bot's place); returns once the backend has settled it.</summary>
+    public async Task EndMatchAsync(MatchInfo info, params PlayerClient?[] ranking)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        Registry.Ended(info, new MatchLog(), [.. ranking.Select((p, i) => p?.PlayerId ?? "_Bot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        await Registry.WhenRecordedAsync(info.Id).WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>A whole match of the room: begun and ended with this ranking.</summary>
+    public Task PlayMatchAsync(string roomNo, params PlayerClient?[] ranking) =>
+        EndMatchAsync(BeginMatch(roomNo, [.. ranking.OfType<PlayerClient>()]), ranking);
+
+    private MatchRegistry Registry => Server.Services.GetRequiredService<MatchRegistry>();
 
     public HttpClient Anonymous() => new() { BaseAddress = BaseAddress };
 

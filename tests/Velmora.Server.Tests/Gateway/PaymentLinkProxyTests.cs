@@ -117,6 +117,8 @@ public class PaymentLinkProxyTests : IAsyncLifetime
         Assert.Equal((id, "created", 25000L, "INR", "17_250_lookup"), (before!.Id, before.Status, before.AmountInPaise, before.Currency, before.ReferenceId));
         Assert.Equal("17", before.Notes[PaymentLinkNotes.PlayerId]);
         Assert.False(before.Notes.ContainsKey(PaymentLinkNotes.PaymentMethod));
+        // Asked by reference before it is paid: a link still open is never answered from an earlier look.
+        Assert.Equal("created", (await byReference.FindByReferenceIdAsync("17_250_lookup", default))!.Status);
 
         using var browser = new HttpClient();
         using var paid = await browser.PostAsync(link["short_url"]!.GetValue<string>(),

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Velmora.Load;
 
 /// <summary>The few backend calls the set-up needs, over one shared connection pool.</summary>
-public sealed class Backend(Uri baseAddress, string adminKey) : IDisposable
+public sealed class Backend(Uri baseAddress, Uri issuer, string adminKey) : IDisposable
 {
     private readonly HttpClient _http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 512 }) { BaseAddress = baseAddress, Timeout = TimeSpan.FromMinutes(2) };
 
@@ -16,7 +16,7 @@ public sealed class Backend(Uri baseAddress, string adminKey) : IDisposable
     public async Task<LoadPlayer> SignInAsync(int n)
     {
         var email = $"load{n}.{Guid.NewGuid():N}@example.com";
-        var idToken = await Velmora.Server.Tests.Fixtures.StandInSignIn.IdTokenAsync(baseAddress, email, "Load " + n);
+        var idToken = await Velmora.Server.Tests.Fixtures.StandInSignIn.IdTokenAsync(issuer, email, "Load " + n);
         var login = await PostFormAsync("api/login", null,
             ("email", email), ("first_name", "Load"), ("device_type", "android"), ("device_token", "abcdefghijklmnopqrstuv"), ("id_token", idToken));
         return new LoadPlayer(login.GetProperty("player_id").GetString()!, login.GetProperty("token").GetString()!);

@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Velmora.Load;
 
-/// <summary>What one run measured: latencies of the requests that did what the scenario measures, sorted.</summary>
-public sealed record LoadResult(IReadOnlyList<double> Latencies, int Unexpected, TimeSpan Elapsed)
+/// <summary>
+/// What one run measured: latencies of the requests that did what the scenario measures, sorted, and the processor
+/// time the generator and (when its process id was given) the server used over the same window.
+/// </summary>
+public sealed record LoadResult(IReadOnlyList<double> Latencies, int Unexpected, TimeSpan Elapsed, TimeSpan ClientCpu, TimeSpan? ServerCpu)
 {
     public int Completed => Latencies.Count;
 
@@ -12,9 +15,15 @@ public sealed record LoadResult(IReadOnlyList<double> Latencies, int Unexpected,
     public string Describe(LoadOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var server = ServerCpu is { } cpu ? string.Create(CultureInfo.InvariantCulture, $", server {Cores(cpu):F2} cores ({PerRequest(cpu):F0} µs/request)") : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{options.Scenario}: {PerSecond:F0} req/s over {Elapsed.TotalSeconds:F1} s, {Completed} done, p50 {Percentile(50):F1} ms, p99 {Percentile(99):F1} ms, {Unexpected} unexpected replies, {options.Connections} connections");
+            $"{options.Scenario}: {PerSecond:F0} req/s over {Elapsed.TotalSeconds:F1} s, {Completed} done, p50 {Percentile(50):F1} ms, p99 {Percentile(99):F1} ms, "
+            + $"{Unexpected} unexpected replies, {options.Connections} connections; cpu: generator {Cores(ClientCpu):F2} cores ({PerRequest(ClientCpu):F0} µs/request){server}");
     }
+
+    private double Cores(TimeSpan cpu) => cpu.TotalSeconds / Elapsed.TotalSeconds;
+
+    private double PerRequest(TimeSpan cpu) => Completed == 0 ? 0 : cpu.TotalMicroseconds / Completed;
 
     private double Percentile(int p) => Latencies.Count == 0 ? 0 : Latencies[Math.Min(Latencies.Count - 1, Latencies.Count * p / 100)];
 }

@@ -1,13 +1,15 @@
 using Velmora.Load;
 
-// Closed-loop load on one backend endpoint: one worker per connection, each acting as its own signed-in player,
+// Closed-loop load on one backend endpoint: one worker per connection, each taking its signed-in players in turn,
 // every request timed. Prints requests per second and latency percentiles of the requests that did what the
 // scenario measures.
 //
 //   dotnet run --project tools/load/Velmora.Load -c Release -- --base http://127.0.0.1:5091/ --admin-key KEY
-//       --scenario loss|credit|details --connections 16 --duration 10
+//       --scenario loss|credit|details --connections 16 --duration 10 [--warmup 3] [--players-per-connection 4]
+//       [--issuer URL (where players sign in; default --base)] [--server-pid PID (also report the server's processor time)]
+//       [--settlements-per-player 800] [--registration-lead 90 (seconds the loss set-up has to register)]
 var options = LoadOptions.Parse(args);
-using var backend = new Backend(options.BaseAddress, options.AdminKey);
+using var backend = new Backend(options.BaseAddress, options.Issuer, options.AdminKey);
 var players = await Setup.PlayersAsync(backend, options);
 var result = await ClosedLoop.RunAsync(players, options);
 Console.WriteLine(result.Describe(options));

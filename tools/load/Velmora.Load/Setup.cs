@@ -2,19 +2,14 @@ using System.Globalization;
 
 namespace Velmora.Load;
 
-/// <summary>Prepares one player per connection with what its scenario needs.</summary>
+/// <summary>Signs the players in and prepares what their scenario needs.</summary>
 public static class Setup
 {
-    // Registration closes 10 s before a match; this leaves the set-up time to register, then the match begins.
-    private static readonly TimeSpan RegistrationLead = TimeSpan.FromSeconds(50);
-
     public static async Task<IReadOnlyList<LoadPlayer>> PlayersAsync(Backend backend, LoadOptions options)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(options);
-        var players = new List<LoadPlayer>();
-        for (var i = 0; i < options.Connections; i++)
-            players.Add(await backend.SignInAsync(i));
+        var players = (await InParallelAsync(Enumerable.Range(0, options.Players), backend.SignInAsync)).ToList();
         switch (options.Scenario)
         {
             case "details":
@@ -24,7 +19,7 @@ public static class Setup
                 await Task.WhenAll(players.Select(p => CreditOnceAsync(backend, p)));
                 break;
             default:
-                await RegisterForBegunMatchesAsync(backend, players, options.SettlementsPerPlayer);
+                await RegisterForBegunMatchesAsync(backend, players, options);
                 players.ForEach(p => p.Form = [("player_id", p.Id), ("after_match", "yes"), ("game_status", "lose"), ("lose", "1")]);
                 break;
         }
@@ -55,12 +50,14 @@ public static class Setup
     /// Free two-player tournaments whose first match begins once the set-up is done, each player registered for
     /// all of them: every loss report of the load then settles one registration of a begun match.
     /// </summary>
-    private static async Task RegisterForBegunMatchesAsync(Backend backend, List<LoadPlayer> players, int perPlayer)
+    /// <remarks>
+    /// Registration closes 10 s before a match, so the lead is the time the set-up has to create the tournaments
+    /// and register; then it waits for the matches to begin.
+    /// </remarks>
+    private static async Task RegisterForBegunMatchesAsync(Backend backend, List<LoadPlayer> players, LoadOptions options)
     {
-        var firstMatch = DateTimeOffset.UtcNow + RegistrationLead;
-        var tournaments = new List<long>();
-        for (var i = 0; i < perPlayer; i++)
-            tournaments.Add(await backend.CreateTournamentAsync(firstMatch));
+        var firstMatch = DateTimeOffset.UtcNow + options.RegistrationLead;
+        var tournaments = (await InParallelAsync(Enumerable.Range(0, options.SettlementsPerPlayer), _ => backend.CreateTournamentAsync(firstMatch))).ToList();
         var closes = firstMatch - TimeSpan.FromSeconds(12);
         var registered = await Task.WhenAll(players.Select(async p =>
         {
@@ -77,9 +74,27 @@ public static class Setup
             }
             return count;
         }));
-        Console.Error.WriteLine($"registered {registered.Sum()} ({registered.Min()} to {registered.Max()} per player); waiting for the matches to begin");
+        Console.Error.WriteLine($"registered {registered.Sum()} ({registered.Min()} to {registered.Max()} per player, {players.Count} players); waiting for the matches to begin");
         var wait = firstMatch + TimeSpan.FromSeconds(1) - DateTimeOffset.UtcNow;
         if (wait > TimeSpan.Zero)
             await Task.Delay(wait);
+    }
+
+    /// <summary>The set-up's own requests, a few at a time: it only has to be done before the measurement.</summary>
+    private static async Task<T[]> InParallelAsync<T>(IEnumerable<int> items, Func<int, Task<T>> work)
+    {
+        using var gate = new SemaphoreSlim(8);
+        return await Task.WhenAll(items.Select(async i =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                return await work(i);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
     }
 }

@@ -63,6 +63,9 @@ public sealed class LoopbackClient : IMultiplayerClient
 
     public bool OfflineMode => false;
 
+    /// <summary>The loopback network only relays: its devices draw their own dice.</summary>
+    public bool ServiceDrawsDice => false;
+
     public bool IsConnected { get; private set; }
 
     public bool InLobby => _joinedLobby && _room is null;

@@ -76,6 +76,8 @@ public sealed class OfflineMultiplayerClient : IMultiplayerClient
 
     public bool OfflineMode => true;
 
+    public bool ServiceDrawsDice => false;
+
     public bool IsConnected => true;
 
     public bool InLobby => false;

@@ -150,6 +150,9 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
 
     public bool OfflineMode => false;
 
+    /// <summary>The room service referees every match and draws its dice.</summary>
+    public bool ServiceDrawsDice => true;
+
     public bool IsConnected { get; private set; }
 
     public bool InLobby => _wantLobby && IsConnected && _roomInfo is null;

@@ -88,36 +88,53 @@ public sealed class MatchKeyboard : Component
             return;
         }
 
-        var movable = seat.pawns.Where(p => p.IsTappable).OrderByDescending(p => p.RuleIndex).ThenBy(p => p.pawnIndex).ToList();
-        if (movable.Count == 0)
+        // Pawns on one square make one choice: any of them makes the same move, and only the one drawn on top
+        // of the stack can be reached (as with the mouse, which always lands on that one).
+        var choices = seat.pawns.Where(p => p.IsTappable).GroupBy(p => p.RuleIndex).OrderByDescending(g => g.Key).Select(g => g.OrderBy(p => p.pawnIndex).ToList()).ToList();
+        if (choices.Count == 0)
         {
             return;
         }
 
-        for (var i = 0; i < Digits.Length && i < movable.Count; i++)
+        for (var i = 0; i < Digits.Length && i < choices.Count; i++)
         {
             if (input.WasPressed(Digits[i]))
             {
-                input.Navigation.Select(movable[i]._selectionButton);
+                SelectOneOf(input, choices[i]);
                 return;
             }
         }
 
-        if (!IsOnPawn(movable, input.Selected))
+        if (!IsOnPawn(choices, input.Selected))
         {
-            input.Navigation.Select(movable[0]._selectionButton);
+            SelectOneOf(input, choices[0]);
+        }
+    }
+
+    private static void SelectOneOf(InputSystem input, List<PawnController> stack)
+    {
+        foreach (var pawn in stack)
+        {
+            input.Navigation.Select(pawn._selectionButton);
+            if (input.Selected is not null && ReferenceEquals(input.Selected, pawn._selectionButton))
+            {
+                return;
+            }
         }
     }
 
     // Not a lambda: one capturing the input would make the compiler allocate its closure on every
     // call of Update, long before this line is reached.
-    private static bool IsOnPawn(List<PawnController> movable, Component? selected)
+    private static bool IsOnPawn(List<List<PawnController>> choices, Component? selected)
     {
-        foreach (var p in movable)
+        foreach (var stack in choices)
         {
-            if (ReferenceEquals(p._selectionButton, selected))
+            foreach (var p in stack)
             {
-                return true;
+                if (ReferenceEquals(p._selectionButton, selected))
+                {
+                    return true;
+                }
             }
         }
 

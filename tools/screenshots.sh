@@ -34,8 +34,9 @@ rm -f "$out/.probe.png"
   --tap 360,552@200 --tap 360,890@230 --tap 360,1020@260 2>/dev/null | grep "^screenshot"
 
 # The money screens against the real server (wallet, coupon list, both withdrawal forms, the tournament list,
-# registration, the countdown, the banner in a match, the result with a prize, the withdrawal requested and
-# transferred): the money tests draw them with the window's renderer when VELMORA_SHOTS names a folder.
+# registration, the countdown, the banner in a match, the withdrawal requested and transferred): the money tests
+# draw them with the window's renderer when VELMORA_SHOTS names a folder. The result screen with a prize comes
+# from the money window test (window-result-prize.png), which plays a whole duel in two windows.
 VELMORA_SHOTS="$(cd "$out" && pwd)" xvfb-run -a dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
   --filter "FullyQualifiedName~Money.WalletRoadTests|FullyQualifiedName~Money.TournamentRoadTests" >/dev/null
-ls "$out"/wallet-*.png "$out"/withdraw*.png "$out"/tournament-*.png "$out"/match-banner.png "$out"/result-prize.png | sed 's/^/screenshot: /'
+ls "$out"/wallet-*.png "$out"/withdraw*.png "$out"/tournament-*.png "$out"/match-banner.png | sed 's/^/screenshot: /'

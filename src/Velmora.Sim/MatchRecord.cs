@@ -38,6 +38,9 @@ public sealed class MatchRecord
 
     public long AllocatedBytes { get; set; }
 
+    /// <summary>Heap bytes the match allocated before its first frame: the screen and everything on it.</summary>
+    public long SetupBytes { get; set; }
+
     public int Captures { get; set; }
 
     public int Homecomings { get; set; }

@@ -33,7 +33,9 @@ public static partial class SimMatch
 
         try
         {
+            var setup = GC.GetAllocatedBytesForCurrentThread();
             Start(host, options);
+            record.SetupBytes = GC.GetAllocatedBytesForCurrentThread() - setup;
             var frame = 1f / options.FramesPerSecond;
             var end = options.LimitSeconds;
             var ended = false;

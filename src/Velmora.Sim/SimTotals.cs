@@ -86,7 +86,7 @@ public sealed class SimTotals
         if (frames > 0)
         {
             var allocating = _records.Sum(r => r.AllocatingFrames);
-            Line($"frames: {frames}, {1e6 * CpuSeconds / frames:F2} us of processor time per frame, {(double)_records.Sum(r => r.AllocatedBytes) / frames:F1} bytes allocated per frame on average; {100.0 * allocating / frames:F2}% of frames allocate at all");
+            Line($"frames: {frames}, {1e6 * CpuSeconds / frames:F2} us of processor time per frame, {(double)_records.Sum(r => r.AllocatedBytes) / frames:F1} bytes allocated per frame on average; {100.0 * allocating / frames:F2}% of frames allocate at all; building a match allocated {_records.Average(r => r.SetupBytes) / 1024:F0} kB on average");
         }
         if (LoadAverage() is { } load)
         {

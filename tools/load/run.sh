@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # Throughput and latency of the backend next to pgbench, in one run on one machine:
 #   a loss settlement (the registration of a begun match settled, the loss counted),
-#   an idempotent credit (a top-up of an already credited link: gateway lookup, then refused),
+#   an idempotent credit (a top-up of a link already credited, asked again and refused),
 #   the player details (a read),
 # each measured by the closed-loop .NET generator in tools/load/Velmora.Load, on SQLite and, with LOAD_POSTGRES
-# set, on PostgreSQL beside `pgbench -c16 -j8` (TPC-B-like, scale 10) on the same cluster.
+# set, on PostgreSQL beside `pgbench -c16 -j8` (TPC-B-like, scale 10) on the same cluster, run just before and just
+# after the loss settlement; the last lines give each scenario's requests per second over pgbench's mean tps.
 #
 # The measured backend runs as deployed: the Production environment, no test parts in it, its identity issuer and
 # payment gateway elsewhere. Here "elsewhere" is a second server process on this machine that serves only the
@@ -21,7 +22,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 DURATION=${DURATION:-10}
-WARMUP=${WARMUP:-3}
+WARMUP=${WARMUP:-5}
 CONNECTIONS=${CONNECTIONS:-16}
 PGBENCH_THREADS=${PGBENCH_THREADS:-8}
 SETTLEMENTS=${SETTLEMENTS:-800}
@@ -76,18 +77,16 @@ start_server() {
 }
 
 measure() {
-  local store=$1
-  for scenario in $SCENARIOS; do
-    echo "== $store, load average $(cut -d' ' -f1-3 /proc/loadavg)"
-    dotnet tools/load/Velmora.Load/bin/Release/net10.0/Velmora.Load.dll --base "$BASE/" --issuer "$PARTS/" --admin-key load-admin-key \
-      --scenario "$scenario" --connections "$CONNECTIONS" --warmup "$WARMUP" --duration "$DURATION" \
-      --settlements-per-player "$SETTLEMENTS" --registration-lead "$REGISTRATION_LEAD" --server-pid "$server_pid"
-  done
+  local store=$1 scenario=$2
+  echo "== $store, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+  dotnet tools/load/Velmora.Load/bin/Release/net10.0/Velmora.Load.dll --base "$BASE/" --issuer "$PARTS/" --admin-key load-admin-key \
+    --scenario "$scenario" --connections "$CONNECTIONS" --warmup "$WARMUP" --duration "$DURATION" \
+    --settlements-per-player "$SETTLEMENTS" --registration-lead "$REGISTRATION_LEAD" --server-pid "$server_pid" | tee -a "$work/results"
 }
 
 if [ "${LOAD_SQLITE:-1}" != 0 ]; then
   start_server --Velmora:Storage:SqlitePath="$work/load.db"
-  measure SQLite
+  for scenario in $SCENARIOS; do measure SQLite "$scenario"; done
   stop "$server_pid"; server_pid=""
 fi
 
@@ -101,17 +100,37 @@ print(f"PGHOST={parts.get('Host','127.0.0.1')} PGPORT={parts.get('Port','5432')}
 PY
 )"
   export PGHOST PGPORT PGUSER
-  db="velmora_load_$$"
-  psql -q -d postgres -c "CREATE DATABASE $db"
-  start_server --Velmora:Storage:PostgresConnectionString="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Database=$db;Maximum Pool Size=64"
-  measure PostgreSQL
-  stop "$server_pid"; server_pid=""
-  psql -q -d postgres -c "DROP DATABASE $db WITH (FORCE)"
-
+  # pgbench right before and right after the loss settlement, so a shared machine's load is the same for both.
   bench="pgbench_velmora_$$"
   psql -q -d postgres -c "CREATE DATABASE $bench"
   pgbench -q -i -s 10 "$bench" >/dev/null 2>&1
-  echo "== pgbench TPC-B-like, scale 10, $CONNECTIONS clients, $PGBENCH_THREADS threads, ${DURATION}s, load average $(cut -d' ' -f1-3 /proc/loadavg)"
-  pgbench -c "$CONNECTIONS" -j "$PGBENCH_THREADS" -T "$DURATION" "$bench" 2>/dev/null | grep -E 'latency average|tps'
+  run_pgbench() {
+    echo "== pgbench TPC-B-like, scale 10, $CONNECTIONS clients, $PGBENCH_THREADS threads, ${DURATION}s, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+    pgbench -c "$CONNECTIONS" -j "$PGBENCH_THREADS" -T "$DURATION" "$bench" 2>/dev/null | grep -E 'latency average|tps' | tee -a "$work/pgbench"
+  }
+
+  db="velmora_load_$$"
+  psql -q -d postgres -c "CREATE DATABASE $db"
+  start_server --Velmora:Storage:PostgresConnectionString="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Database=$db;Maximum Pool Size=64"
+  : >"$work/results"
+  for scenario in $SCENARIOS; do
+    if [ "$scenario" = loss ]; then run_pgbench; fi
+    measure PostgreSQL "$scenario"
+    if [ "$scenario" = loss ]; then run_pgbench; fi
+  done
+  stop "$server_pid"; server_pid=""
+  psql -q -d postgres -c "DROP DATABASE $db WITH (FORCE)"
+  case " $SCENARIOS " in *" loss "*) ;; *) run_pgbench ;; esac
   psql -q -d postgres -c "DROP DATABASE $bench WITH (FORCE)"
+
+  python3 - "$work/results" "$work/pgbench" <<'PY'
+import re, sys
+tps = [float(m) for m in re.findall(r"tps = ([0-9.]+)", open(sys.argv[2]).read())]
+bench = sum(tps) / len(tps)
+print(f"== PostgreSQL beside pgbench ({' and '.join(f'{t:.0f}' for t in tps)} tps, mean {bench:.0f})")
+for line in open(sys.argv[1]):
+    m = re.match(r"(\w+): ([0-9]+) req/s", line)
+    if m:
+        print(f"{m.group(1)} / pgbench: {int(m.group(2)) / bench:.2f}")
+PY
 fi

@@ -17,6 +17,7 @@ public sealed record DesktopOptions
           --tap X,Y@FRAME       tap the canvas point at that frame (repeatable)
           --frame-stats         print frame-time statistics on exit
           --stats-after N       leave the first N frames out of the statistics (a match's countdown, say)
+          --redraw-all          draw the whole canvas every frame instead of only what changed (to compare frame times)
           --print-labels        print the text of every visible label on exit
           --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
           --exit-after-click    exit after the frame in which a button is first clicked
@@ -49,6 +50,9 @@ public sealed record DesktopOptions
     public bool FrameStats { get; init; }
 
     public int StatsAfter { get; init; }
+
+    /// <summary>Draw every frame whole, as before only changes were drawn; for measuring what that saves.</summary>
+    public bool RedrawAll { get; init; }
 
     public bool PrintLabels { get; init; }
 
@@ -135,6 +139,9 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--redraw-all":
+                    o = o with { RedrawAll = true };
                     break;
                 case "--stats-after":
                     o = o with { StatsAfter = ParseInt(arg, Value()) };

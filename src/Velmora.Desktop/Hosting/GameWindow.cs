@@ -176,6 +176,7 @@ public sealed class GameWindow : IDisposable
         var canvasH = (int)host.CanvasSize.Y;
         var canvas = Raylib.LoadRenderTexture(canvasW, canvasH);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        var canvasArea = new Velmora.Engine.Rect(0, 0, canvasW, canvasH);
         if (!MouseButtonQueue.Install())
         {
             Console.WriteLine("mouse: reading the button once a frame (very quick clicks may be missed)");
@@ -184,6 +185,7 @@ public sealed class GameWindow : IDisposable
         var input = new InputMapper(host.Input);
         var stats = new FrameStats();
         var work = new Stopwatch();
+        var collector = new SceneChangeCollector();
         long frame = 0;
         long overAt = 0;
         var shots = 0;
@@ -219,9 +221,17 @@ public sealed class GameWindow : IDisposable
                 audio.Update();
 
                 Raylib.BeginTextureMode(canvas);
-                Raylib.ClearBackground(CanvasClear);
-                renderer.Draw(host.Roots);
-                FocusRing.Draw(host.Input.Selected);
+                if (_options.RedrawAll)
+                {
+                    Raylib.ClearBackground(CanvasClear);
+                    renderer.Draw(host.Roots, host.Input.Selected);
+                }
+                else
+                {
+                    // The canvas keeps the last frame: only what changed since is drawn again.
+                    renderer.DrawChanges(host.Roots, host.Input.Selected, canvasArea, CanvasClear);
+                }
+
                 Raylib.EndTextureMode();
                 if (_options.ShotDir is { } shotDir && host.Input.WasPressed(Key.F12))
                 {
@@ -238,9 +248,10 @@ public sealed class GameWindow : IDisposable
                 var workSeconds = work.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
                 textures.EndFrame();
+                collector.AfterFrame(host.Scenes.CurrentName);
                 if (frame > Math.Max(1, _options.StatsAfter))
                 {
-                    stats.Add(work.Elapsed.TotalSeconds, workSeconds);
+                    stats.Add(work.Elapsed.TotalSeconds, workSeconds, renderer.RedrawnShare);
                 }
 
                 if (overAt == 0 && _options.ExitWhenOver && MatchSetup.IsOver(host))

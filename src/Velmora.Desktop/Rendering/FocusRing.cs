@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Velmora.Engine.Scene;
+using Velmora.Engine;
 using RColor = Raylib_cs.Color;
 
 namespace Velmora.Desktop.Rendering;
@@ -15,14 +15,17 @@ public static class FocusRing
     private static readonly RColor Light = new(255, 236, 120, 255);
     private static readonly RColor Dark = new(20, 16, 48, 255);
 
-    public static void Draw(Component? selected)
+    /// <summary>The canvas area the ring around a widget's rectangle covers.</summary>
+    public static Rect Bounds(Rect r)
     {
-        if (selected is null || !selected.Node.IsLive)
-        {
-            return;
-        }
+        // Raylib draws each band outside the rectangle it is given.
+        const float reach = Gap + (2 * Band) + 2;
+        return new Rect(r.X - reach, r.Y - reach, r.Width + (2 * reach), r.Height + (2 * reach));
+    }
 
-        var r = selected.Node.WorldRect;
+    /// <summary>Draws the ring around a widget's rectangle.</summary>
+    public static void Draw(Rect r)
+    {
         var inner = new Rectangle(r.X - Gap, r.Y - Gap, r.Width + (2 * Gap), r.Height + (2 * Gap));
         var outer = new Rectangle(inner.X - Band, inner.Y - Band, inner.Width + (2 * Band), inner.Height + (2 * Band));
 

@@ -14,6 +14,9 @@ namespace Velmora.Desktop.Rendering;
 /// Draws the node tree onto the canvas: roots back to front, each node before its children, children
 /// in sibling order, inactive subtrees skipped. Opacity groups multiply down the tree, a button tints
 /// its target image, and a node that clips its children cuts them to its rectangle.
+/// The tree is first turned into draw commands; <see cref="DrawChanges"/> then redraws only where they
+/// differ from the last frame's, on a canvas that still shows the last frame (a software renderer pays
+/// for every pixel it fills, and most of a match screen stays still from one frame to the next).
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -25,7 +28,13 @@ public sealed class SceneRenderer
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly Dictionary<Image, Button> _buttonTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly DamageRegion _damage = new();
+    private List<DrawCommand> _commands = [];
+    private List<DrawCommand> _lastCommands = [];
+    private bool _haveLastFrame;
     private Rect? _scissor;
+    private Rect? _redrawing;
+    private (int X, int Y, int W, int H)? _applied;
 
     public SceneRenderer(TextureCache textures, TextRenderer text)
     {
@@ -36,15 +45,95 @@ public sealed class SceneRenderer
     /// <summary>Nodes drawn in the last frame, for the frame statistics.</summary>
     public int NodesDrawn { get; private set; }
 
-    public void Draw(IReadOnlyList<Node> roots)
+    /// <summary>The share of the canvas the last <see cref="DrawChanges"/> redrew (1 for a whole frame).</summary>
+    public float RedrawnShare { get; private set; }
+
+    /// <summary>Draws the whole tree (and the focus ring) onto the current target, which the caller has cleared.</summary>
+    public void Draw(IReadOnlyList<Node> roots, Component? focused = null)
     {
-        NodesDrawn = 0;
+        Record(roots, focused);
+        Begin();
+        foreach (var command in _commands)
+        {
+            Execute(command);
+        }
+
+        End();
+        _haveLastFrame = false;
+        RedrawnShare = 1;
+    }
+
+    /// <summary>
+    /// Brings a canvas that shows the last frame drawn through this method up to date: the areas whose
+    /// commands changed are cleared to <paramref name="clear"/> and everything that reaches them is drawn
+    /// again, clipped to them. The first frame, and the next one after <see cref="Invalidate"/>, is drawn whole.
+    /// </summary>
+    public void DrawChanges(IReadOnlyList<Node> roots, Component? focused, Rect canvas, RColor clear)
+    {
+        (_lastCommands, _commands) = (_commands, _lastCommands);
+        Record(roots, focused);
+        if (_haveLastFrame)
+        {
+            _damage.Compare(_lastCommands, _commands, canvas);
+        }
+        else
+        {
+            _damage.Whole(canvas);
+        }
+
+        _haveLastFrame = true;
+        RedrawnShare = _damage.Share;
+        if (_damage.Rects.Count == 0)
+        {
+            return;
+        }
+
+        Begin();
+        foreach (var area in _damage.Rects)
+        {
+            _redrawing = area;
+            SetScissor(null);
+            Raylib.DrawRectangleRec(ToRaylib(area), clear);
+            foreach (var command in _commands)
+            {
+                if (Overlaps(command.Bounds, area))
+                {
+                    Execute(command);
+                }
+            }
+        }
+
+        _redrawing = null;
+        End();
+    }
+
+    /// <summary>The next <see cref="DrawChanges"/> draws the whole canvas (it was cleared or replaced).</summary>
+    public void Invalidate() => _haveLastFrame = false;
+
+    private void Begin()
+    {
         Rlgl.DisableBackfaceCulling();
 
         // Plain alpha blending would also blend the canvas's own alpha and leave see-through pixels
         // wherever something translucent was drawn; the canvas must stay opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void End()
+    {
+        SetScissor(null);
+
+        // Culling applies when the batch is drawn, not when triangles are queued: flush first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Record(IReadOnlyList<Node> roots, Component? focused)
+    {
+        NodesDrawn = 0;
+        _commands.Clear();
         _buttonTargets.Clear();
         foreach (var root in roots)
         {
@@ -53,15 +142,14 @@ public sealed class SceneRenderer
 
         foreach (var root in roots)
         {
-            DrawNode(root, 1f, null);
+            RecordNode(root, 1f, null);
         }
 
-        SetScissor(null);
-
-        // Culling applies when the batch is drawn, not when triangles are queued: flush first.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
+        if (focused is not null && focused.Node.IsLive)
+        {
+            var rect = focused.Node.WorldRect;
+            _commands.Add(new DrawCommand(DrawKind.FocusRing, focused, rect, 1, default, null, null, FocusRing.Bounds(rect)));
+        }
     }
 
     private void CollectButtonTargets(Node node)
@@ -85,7 +173,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DrawNode(Node node, float groupAlpha, Rect? clip)
+    private void RecordNode(Node node, float groupAlpha, Rect? clip)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
@@ -115,10 +203,10 @@ public sealed class SceneRenderer
             switch (c)
             {
                 case Image image:
-                    DrawImage(image, rect, node.WorldScale, groupAlpha);
+                    RecordImage(image, rect, node.WorldScale, groupAlpha, clip);
                     break;
                 case Label label:
-                    _text.Draw(label, rect, MathF.Abs(node.WorldScale.Y), ToRaylib(label.Color, groupAlpha), label.Outline is { } o ? ToRaylib(o, groupAlpha) : null);
+                    RecordLabel(label, rect, MathF.Abs(node.WorldScale.Y), groupAlpha, clip);
                     break;
             }
         }
@@ -136,55 +224,96 @@ public sealed class SceneRenderer
             {
                 return;
             }
-
-            SetScissor(childClip);
         }
 
         for (var i = 0; i < node.ChildCount; i++)
         {
-            DrawNode(node.GetChild(i), groupAlpha, childClip);
-        }
-
-        if (node.ClipChildren)
-        {
-            SetScissor(clip);
+            RecordNode(node.GetChild(i), groupAlpha, childClip);
         }
     }
 
-    private void DrawImage(Image image, Rect rect, Vector2 worldScale, float groupAlpha)
+    private void RecordImage(Image image, Rect rect, Vector2 worldScale, float groupAlpha, Rect? clip)
     {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
         var baseColor = image.Color;
         if (_buttonTargets.TryGetValue(image, out var button))
         {
             baseColor = button.Tint(baseColor);
         }
 
-        var color = ToRaylib(baseColor, groupAlpha);
-        var scale = MathF.Min(MathF.Abs(worldScale.X), MathF.Abs(worldScale.Y));
-        if (rect.Width <= 0 || rect.Height <= 0)
+        var color = WithAlpha(baseColor, groupAlpha);
+        var outline = image.OutlineColor is { } o && image.OutlineWidth > 0 ? WithAlpha(o, groupAlpha) : (EngineColor?)null;
+        if (color.A == 0 && outline is not { A: > 0 })
         {
             return;
         }
 
-        if (image.Sprite is { } sprite)
+        var sprite = image.Sprite;
+        var look = new ImageLook(sprite?.Texture, sprite?.Texture.Version ?? 0, sprite?.Region ?? default, image.Shape, image.CornerRadius, image.FillMethod, image.FillAmount, image.FillClockwise, image.PreserveAspect, image.OutlineWidth);
+        var scale = MathF.Min(MathF.Abs(worldScale.X), MathF.Abs(worldScale.Y));
+        var bounds = Clipped(new Rect(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4), clip);
+        if (bounds.Width > 0 && bounds.Height > 0)
         {
-            if (color.A > 0)
+            _commands.Add(new DrawCommand(DrawKind.Image, image, rect, scale, color, outline, clip, bounds, look));
+        }
+    }
+
+    private void RecordLabel(Label label, Rect rect, float scale, float groupAlpha, Rect? clip)
+    {
+        var color = WithAlpha(label.Color, groupAlpha);
+        var outline = label.Outline is { } o ? WithAlpha(o, groupAlpha) : (EngineColor?)null;
+        if ((color.A == 0 && outline is not { A: > 0 }) || _text.Layout(label, rect, scale) is not { } block)
+        {
+            return;
+        }
+
+        var bounds = Clipped(TextRenderer.Bounds(block, rect, label.Align, outline is not null), clip);
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            _commands.Add(new DrawCommand(DrawKind.Label, label, rect, scale, color, outline, clip, bounds, Text: block, Align: label.Align));
+        }
+    }
+
+    private void Execute(in DrawCommand command)
+    {
+        SetScissor(command.Clip);
+        switch (command.Kind)
+        {
+            case DrawKind.Image:
+                DrawImage((Image)command.Source!, command);
+                break;
+            case DrawKind.Label:
+                TextRenderer.Draw(command.Text!, command.Rect, command.Align, ToRaylib(command.Color), command.Outline is { } o ? ToRaylib(o) : null);
+                break;
+            case DrawKind.FocusRing:
+                FocusRing.Draw(command.Rect);
+                break;
+        }
+    }
+
+    private void DrawImage(Image image, in DrawCommand command)
+    {
+        var rect = command.Rect;
+        var color = ToRaylib(command.Color);
+        if (color.A > 0)
+        {
+            if (image.Sprite is { } sprite)
             {
                 SpritePainter.Draw(_textures.Get(sprite.Texture), sprite, image, rect, color);
             }
-        }
-        else if (color.A > 0)
-        {
-            DrawShape(image, rect, image.CornerRadius * scale, color);
+            else
+            {
+                DrawShape(image, rect, image.CornerRadius * command.Scale, color);
+            }
         }
 
-        if (image.OutlineColor is { } outlineColor && image.OutlineWidth > 0)
+        if (command.Outline is { A: > 0 } outline)
         {
-            var outline = ToRaylib(outlineColor, groupAlpha);
-            if (outline.A > 0)
-            {
-                DrawOutline(image.Sprite is null ? image.Shape : ImageShape.Rectangle, rect, image.CornerRadius * scale, image.OutlineWidth * scale, outline);
-            }
+            DrawOutline(image.Sprite is null ? image.Shape : ImageShape.Rectangle, rect, image.CornerRadius * command.Scale, image.OutlineWidth * command.Scale, ToRaylib(outline));
         }
     }
 
@@ -260,25 +389,38 @@ public sealed class SceneRenderer
         }
     }
 
+    /// <summary>Cuts drawing to <paramref name="clip"/> and, while only part of the canvas is redrawn, to that part too.</summary>
     private void SetScissor(Rect? clip)
     {
-        if (clip == _scissor)
+        _scissor = clip;
+        var cut = clip is { } c ? _redrawing is { } r ? Intersect(c, r) : c : _redrawing;
+        (int X, int Y, int W, int H)? pixels = null;
+        if (cut is { } k)
+        {
+            var x = (int)MathF.Floor(k.X);
+            var y = (int)MathF.Floor(k.Y);
+            pixels = (x, y, Math.Max(0, (int)MathF.Ceiling(k.Right) - x), Math.Max(0, (int)MathF.Ceiling(k.Bottom) - y));
+        }
+
+        if (pixels == _applied)
         {
             return;
         }
 
-        _scissor = clip;
-        if (clip is { } c)
+        _applied = pixels;
+        if (pixels is { } p)
         {
-            var x = (int)MathF.Floor(c.X);
-            var y = (int)MathF.Floor(c.Y);
-            Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Right) - x), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y));
+            Raylib.BeginScissorMode(p.X, p.Y, p.W, p.H);
         }
         else
         {
             Raylib.EndScissorMode();
         }
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static Rect Clipped(Rect r, Rect? clip) => clip is { } c ? Intersect(r, c) : r;
 
     /// <summary>Raylib's roundness is the corner radius as a share of half the shorter side.</summary>
     private static float Roundness(float radius, Rect rect)
@@ -298,8 +440,9 @@ public sealed class SceneRenderer
         return new Rect(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
     }
 
-    internal static RColor ToRaylib(EngineColor c, float alpha) =>
-        new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * alpha), 0, 255));
+    private static EngineColor WithAlpha(EngineColor c, float alpha) => c with { A = (byte)Math.Clamp(MathF.Round(c.A * alpha), 0, 255) };
+
+    private static RColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Engine.Widgets;
@@ -5,7 +6,11 @@ using NVector2 = System.Numerics.Vector2;
 
 namespace Velmora.Desktop.Text;
 
-/// <summary>Draws a label's text inside its rectangle: wrapped, aligned, shrunk to fit when asked, outlined.</summary>
+/// <summary>
+/// Draws a label's text inside its rectangle: wrapped, aligned, shrunk to fit when asked, outlined. The
+/// layout (size, lines, glyph placement, shaping) is kept per label until its text, weight, size or box
+/// changes, so drawing an unchanged label again only issues its glyphs.
+/// </summary>
 public sealed class TextRenderer
 {
     /// <summary>Copies of the text drawn around it to make an outline; fewer show gaps on large text.</summary>
@@ -13,6 +18,7 @@ public sealed class TextRenderer
 
     private readonly FontCache _fonts;
     private readonly GlyphTextures _glyphs;
+    private readonly ConditionalWeakTable<Label, Kept> _kept = [];
 
     /// <summary>With glyph textures of its own, which go with the window's GPU context.</summary>
     public TextRenderer(FontCache fonts)
@@ -26,79 +32,154 @@ public sealed class TextRenderer
         _glyphs = glyphs;
     }
 
-    /// <param name="scale">The node's vertical world scale; the font grows and shrinks with the node.</param>
+    /// <summary>Layouts made since the renderer was created (a label whose inputs changed makes a new one).</summary>
+    public int LayoutsMade { get; private set; }
+
+    /// <summary>Draws the label's text now.</summary>
     public void Draw(Label label, Rect rect, float scale, Color color, Color? outline)
     {
+        if (Layout(label, rect, scale) is { } block)
+        {
+            Draw(block, rect, label.Align, color, outline);
+        }
+    }
+
+    /// <param name="scale">The node's vertical world scale; the font grows and shrinks with the node.</param>
+    /// <returns>The label's laid-out text, the same object while nothing that shapes it changes; null when nothing shows.</returns>
+    public TextBlock? Layout(Label label, Rect rect, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(label);
         if (string.IsNullOrEmpty(label.Text) || rect.Width <= 0 || scale <= 0)
         {
-            return;
+            return null;
         }
 
-        var chain = _fonts.For(label.Bold);
-        var size = label.FontSize * scale;
-        if (label.AutoShrink)
+        var key = new LayoutKey(label.Text, label.Bold, label.FontSize * scale, rect.Width, rect.Height, label.Wrap, label.AutoShrink);
+        var kept = _kept.GetOrCreateValue(label);
+        if (kept.Key == key)
         {
-            size = TextLayout.FitSize(label.Text, size, rect.Width, rect.Height, label.Wrap, chain, minSize: Math.Min(size, 8));
+            return kept.Block;
         }
 
-        if (size < 1)
+        kept.Key = key;
+        kept.Block = Make(key);
+        return kept.Block;
+    }
+
+    /// <summary>The canvas area the block's pixels can reach when drawn in <paramref name="rect"/>: its lines, the outline, and room for marks above and tails below.</summary>
+    public static Rect Bounds(TextBlock block, Rect rect, TextAlign align, bool outlined)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        var pad = (block.Size * 0.5f) + (outlined ? block.OutlineWidth : 0) + 2;
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < block.Lines.Count; i++)
         {
-            return;
+            var x = LineLeft(block.Lines[i], rect, align);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + block.Lines[i].Width);
         }
 
-        var lines = TextLayout.Lines(label.Text, size, rect.Width, label.Wrap, chain);
-        var blockHeight = TextLayout.Height(lines.Count, size);
-        var top = label.Align switch
-        {
-            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
-            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Bottom - blockHeight,
-            _ => rect.Y + ((rect.Height - blockHeight) / 2),
-        };
+        var top = Top(block, rect, align);
+        return new Rect(left - pad, top - pad, right - left + (2 * pad), block.Height + (2 * pad));
+    }
 
-        var outlineWidth = MathF.Max(1, size / 30);
-        for (var i = 0; i < lines.Count; i++)
+    public static void Draw(TextBlock block, Rect rect, TextAlign align, Color color, Color? outline)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        var top = Top(block, rect, align);
+        for (var i = 0; i < block.Lines.Count; i++)
         {
-            var line = lines[i];
-            var left = label.Align switch
-            {
-                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
-                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Right - line.Width,
-                _ => rect.X + ((rect.Width - line.Width) / 2),
-            };
-
             // Whole pixels keep the glyphs' edges where the atlas put them.
-            var origin = new NVector2(MathF.Round(left), MathF.Round(top + (i * size * TextLayout.LineSpacing)));
+            var origin = new NVector2(MathF.Round(LineLeft(block.Lines[i], rect, align)), MathF.Round(top + (i * block.Size * TextLayout.LineSpacing)));
             if (outline is { } o)
             {
                 for (var k = 0; k < OutlineSteps; k++)
                 {
                     var a = k * MathF.Tau / OutlineSteps;
-                    DrawLine(chain, line.Text, origin + new NVector2(MathF.Cos(a) * outlineWidth, MathF.Sin(a) * outlineWidth), size, o);
+                    DrawGlyphs(block.Glyphs[i], origin + new NVector2(MathF.Cos(a) * block.OutlineWidth, MathF.Sin(a) * block.OutlineWidth), block.Size, o);
                 }
             }
 
-            DrawLine(chain, line.Text, origin, size, color);
+            DrawGlyphs(block.Glyphs[i], origin, block.Size, color);
         }
     }
 
-    private void DrawLine(FontChain chain, string text, NVector2 origin, float size, Color color)
+    private static float Top(TextBlock block, Rect rect, TextAlign align) => align switch
     {
-        var x = origin.X;
+        TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
+        TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Bottom - block.Height,
+        _ => rect.Y + ((rect.Height - block.Height) / 2),
+    };
+
+    private static float LineLeft(TextLine line, Rect rect, TextAlign align) => align switch
+    {
+        TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
+        TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Right - line.Width,
+        _ => rect.X + ((rect.Width - line.Width) / 2),
+    };
+
+    private static void DrawGlyphs(PlacedGlyph[] glyphs, NVector2 origin, float size, Color color)
+    {
+        foreach (var g in glyphs)
+        {
+            if (g.Face is { } face)
+            {
+                Raylib.DrawTextCodepoint(face.Font, g.Codepoint, origin + g.Offset, size, color);
+            }
+            else
+            {
+                var at = origin + g.Offset;
+                Raylib.DrawTexturePro(g.Texture, g.Source, new Rectangle(at.X, at.Y, g.DrawSize.X, g.DrawSize.Y), NVector2.Zero, 0, color);
+            }
+        }
+    }
+
+    private TextBlock? Make(LayoutKey key)
+    {
+        LayoutsMade++;
+        var chain = _fonts.For(key.Bold);
+        var size = key.Size;
+        if (key.AutoShrink)
+        {
+            size = TextLayout.FitSize(key.Text, size, key.Width, key.Height, key.Wrap, chain, minSize: Math.Min(size, 8));
+        }
+
+        if (size < 1)
+        {
+            return null;
+        }
+
+        var lines = TextLayout.Lines(key.Text, size, key.Width, key.Wrap, chain).ToArray();
+        var glyphs = new PlacedGlyph[lines.Length][];
+        var placed = new List<PlacedGlyph>();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            placed.Clear();
+            PlaceLine(chain, lines[i].Text, size, placed);
+            glyphs[i] = [.. placed];
+        }
+
+        return new TextBlock(size, lines, glyphs);
+    }
+
+    private void PlaceLine(FontChain chain, string text, float size, List<PlacedGlyph> placed)
+    {
+        var x = 0f;
         foreach (var (run, devanagari) in ScriptRuns.Split(text))
         {
             x = devanagari && chain.Shaper is { } shaper
-                ? DrawShaped(chain, shaper, run, new NVector2(x, origin.Y), size, color)
-                : DrawCharacters(chain, run, new NVector2(x, origin.Y), size, color);
+                ? PlaceShaped(chain, shaper, run, x, size, placed)
+                : PlaceCharacters(chain, run, x, size, placed);
         }
     }
 
-    /// <summary>Draws a shaped run glyph by glyph on the primary face's baseline; returns where the pen ends.</summary>
-    private float DrawShaped(FontChain chain, ShapingFace shaper, string run, NVector2 origin, float size, Color color)
+    /// <summary>Places a shaped run glyph by glyph on the primary face's baseline; returns where the pen ends.</summary>
+    private float PlaceShaped(FontChain chain, ShapingFace shaper, string run, float pen, float size, List<PlacedGlyph> placed)
     {
         var units = size / shaper.UnitsPerEm;
         var pixels = size / FontCache.BaseSize;
-        var baseline = origin.Y + (chain.Primary.Baseline / chain.Primary.BaseSize * size);
-        var pen = origin.X;
+        var baseline = chain.Primary.Baseline / chain.Primary.BaseSize * size;
         foreach (var glyph in shaper.Shape(run))
         {
             var bitmap = shaper.Bitmap(glyph.GlyphId, FontCache.BaseSize);
@@ -106,13 +187,7 @@ public sealed class TextRenderer
             {
                 var left = pen + (glyph.XOffset * units) + (bitmap.Left * pixels);
                 var top = baseline - (glyph.YOffset * units) + (bitmap.Top * pixels);
-                Raylib.DrawTexturePro(
-                    texture,
-                    new Rectangle(0, 0, bitmap.Width, bitmap.Height),
-                    new Rectangle(left, top, bitmap.Width * pixels, bitmap.Height * pixels),
-                    NVector2.Zero,
-                    0,
-                    color);
+                placed.Add(PlacedGlyph.Shaped(texture, new Rectangle(0, 0, bitmap.Width, bitmap.Height), new NVector2(left, top), new NVector2(bitmap.Width * pixels, bitmap.Height * pixels)));
             }
 
             pen += glyph.XAdvance * units;
@@ -121,9 +196,8 @@ public sealed class TextRenderer
         return pen;
     }
 
-    private static float DrawCharacters(FontChain chain, string text, NVector2 origin, float size, Color color)
+    private static float PlaceCharacters(FontChain chain, string text, float x, float size, List<PlacedGlyph> placed)
     {
-        var x = origin.X;
         // Without a shaper the vowel sign ि at least goes before its consonant.
         foreach (var r in DevanagariOrder.Visual(text).EnumerateRunes())
         {
@@ -136,12 +210,20 @@ public sealed class TextRenderer
 
             if (cp != ' ')
             {
-                Raylib.DrawTextCodepoint(face.Font, cp, new NVector2(x, origin.Y + chain.BaselineShift(face, size)), size, color);
+                placed.Add(PlacedGlyph.Character(face, cp, new NVector2(x, chain.BaselineShift(face, size))));
             }
 
             x += face.Advance(cp) * size / face.BaseSize;
         }
 
         return x;
+    }
+
+    private readonly record struct LayoutKey(string Text, bool Bold, float Size, float Width, float Height, bool Wrap, bool AutoShrink);
+
+    private sealed class Kept
+    {
+        public LayoutKey? Key;
+        public TextBlock? Block;
     }
 }

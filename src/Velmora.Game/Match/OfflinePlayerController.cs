@@ -277,8 +277,13 @@ public sealed class OfflinePlayerController : Component
 
         if (Client.ServiceDrawsDice)
         {
-            // The room service draws the value; it reaches this device like every other one.
-            playerInfoUIController?.SetBtnInteractable(false);
+            // The room service draws the value; it reaches this device like every other one. The turn timer
+            // starts again, as it does when a value arrives, so the turn cannot time out here while the
+            // answer is on its way (the service would have the throw, this device the timed-out turn).
+            var panel = playerInfoUIController;
+            panel?.SetBtnInteractable(false);
+            panel?.RestartTimer();
+            panel?.StartTimer();
             gameplay.RequestThrow(this);
             return;
         }

@@ -21,6 +21,10 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
 
     private bool _botsAdded;
     private RefereedMatch? _match;
+
+    // Set once the first turn is given: only a match that began is reported (a room whose players all left
+    // during the countdown had no match, and its entries are refunded).
+    private MatchInfo? _began;
     private MatchInfo? _info;
     private double _startedAt;
 
@@ -141,7 +145,8 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
         if (!outcome.IsAccepted)
             return RoomEventDecision.Refuse(outcome.Refusal!);
         _startedAt = Now;
-        registry.Began(_info!, _match.Log);
+        _began = _info;
+        registry.Began(_began!, _match.Log);
         return new RoomEventDecision(null, Properties:
         [
             new WireEntry(MatchProperties.Commitment, WireValue.Of(_match.Log.Commitment)),
@@ -189,8 +194,8 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
 
     private void Report()
     {
-        if (_info is not null && _match is { IsOver: true })
-            registry.Ended(_info, _match.Log, [.. _match.Rules.Ranking().Select(s => s.UserId)]);
+        if (_began is not null && _match is { IsOver: true })
+            registry.Ended(_began, _match.Log, [.. _match.Rules.Ranking().Select(s => s.UserId)]);
     }
 
     private static string TextOf(IReadOnlyDictionary<string, WireValue> properties, string key) =>

@@ -12,7 +12,7 @@ public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> o
 {
     private const string BucketKey = "throttle";
 
-    public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
+    public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         ArgumentNullException.ThrowIfNull(invocationContext);
         ArgumentNullException.ThrowIfNull(next);
@@ -35,7 +35,7 @@ public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> o
             throw new HubException("Too many calls: slow down");
         }
 
-        return await next(invocationContext);
+        return next(invocationContext);
     }
 
     private sealed class Bucket(double tokens, double at)

@@ -14,12 +14,18 @@ public sealed class HubRoomSender(IHubContext<RoomHub, IRoomHubClient> hub, Lobb
 
     public Task RemoveFromRoomAsync(string connectionId, string room) => hub.Groups.RemoveFromGroupAsync(connectionId, GroupOf(room));
 
-    public async Task SendAsync(string room, IReadOnlyList<RoomStep> steps)
+    public Task SendAsync(string room, IReadOnlyList<RoomStep> steps)
     {
         var group = hub.Clients.Group(GroupOf(room));
-        foreach (var step in steps)
-            await group.Step(step);
+        // Most operations make one step: send it without a state machine of our own around the group send.
+        return steps.Count == 1 ? group.Step(steps[0]) : SendEachAsync(group, steps);
     }
 
     public void LobbyChanged() => lobby.Changed();
+
+    private static async Task SendEachAsync(IRoomHubClient group, IReadOnlyList<RoomStep> steps)
+    {
+        foreach (var step in steps)
+            await group.Step(step);
+    }
 }

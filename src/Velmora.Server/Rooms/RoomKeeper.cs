@@ -126,6 +126,17 @@ public sealed class RoomKeeper : IDisposable
     private static bool SameListing(RoomListing a, RoomListing b) =>
         a.PlayerCount == b.PlayerCount && a.IsOpen == b.IsOpen && a.IsVisible == b.IsVisible && a.Properties.SequenceEqual(b.Properties);
 
+    private static bool OnlyEvents(IReadOnlyList<RoomStep> steps)
+    {
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].Kind != RoomStepKind.Event)
+                return false;
+        }
+
+        return true;
+    }
+
     private void CancelExpiry(string userId)
     {
         if (_expiry.Remove(userId, out var timer))
@@ -154,6 +165,8 @@ public sealed class RoomKeeper : IDisposable
         Gone = Room.IsEmpty;
         if (outcome.Steps.Count > 0)
             await _sender.SendAsync(Name, outcome.Steps);
+        if (!Gone && OnlyEvents(outcome.Steps))
+            return outcome; // events change nothing the lobby shows: no new listing for each of them
         Listing = Room.Listing();
         if (Gone || !SameListing(Listing, before))
             await _listingChanged(this);

@@ -21,7 +21,7 @@ public static class RoomServiceExtensions
         {
             hub.AddFilter<CallThrottle>();
             hub.MaximumReceiveMessageSize = settings.MaximumReceiveMessageSize;
-        });
+        }).AddMessagePackProtocol(); // beside JSON: the game's own client speaks the binary protocol, browsers and scripts JSON
         if (configuration.GetSection(RoomClusterOptions.Section).Get<RoomClusterOptions>() is { Redis.Length: > 0 } cluster)
             services.AddRoomCluster(hubs, cluster);
         services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>()));

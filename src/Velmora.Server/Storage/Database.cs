@@ -51,7 +51,7 @@ public sealed class Database : IAsyncDisposable
     /// server sets no session state (its one advisory lock is released explicitly), so a connection going back to
     /// the pool needs no reset, which would also drop the prepared statements.
     /// </summary>
-    public static string WithPoolDefaults(string connectionString)
+    private static string WithPoolDefaults(string connectionString)
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         if (!Names(connectionString, "Max Auto Prepare", "MaxAutoPrepare"))

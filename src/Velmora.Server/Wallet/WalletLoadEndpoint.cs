@@ -25,8 +25,7 @@ public static class WalletLoadEndpoint
         IOptions<RequestLimitsOptions> limits,
         WalletService wallet,
         ReferralRewards referrals,
-        TournamentService tournaments,
-        IPaymentLinkReferenceLookup links)
+        TournamentService tournaments)
     {
         var form = await http.ReadFormAsync(limits);
         var caller = http.User.PlayerId();
@@ -49,7 +48,11 @@ public static class WalletLoadEndpoint
 
         var useOf = form.Required("use_of");
         if (useOf == "top-up")
+        {
+            // Asked for here, not bound above: the gateway client is made per request, and most requests are results.
+            var links = http.RequestServices.GetRequiredService<IPaymentLinkReferenceLookup>();
             return await TopUpAsync(form, caller, wallet, links, ct);
+        }
 
         if (useOf.StartsWith(ReferralUsePrefix, StringComparison.Ordinal))
         {

@@ -42,4 +42,24 @@ public sealed class Png
 
     /// <summary>True when both pictures have the same pixels in <paramref name="area"/>.</summary>
     public bool SameAs(Png other, Rect area) => Pixels(area).SequenceEqual(other.Pixels(area));
+
+    /// <summary>How many pixels of two same-sized pictures differ, and the box around them, for a failure message.</summary>
+    public static string Differing(Png a, Png b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var (count, left, top, right, bottom) = (0, int.MaxValue, int.MaxValue, -1, -1);
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (a.At(x, y) != b.At(x, y))
+                {
+                    (count, left, top, right, bottom) = (count + 1, Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
+                }
+            }
+        }
+
+        return count == 0 ? "no pixel differs" : $"{count} pixels differ, inside x {left}..{right}, y {top}..{bottom}";
+    }
 }

@@ -66,6 +66,33 @@ public sealed class WindowTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
     }
 
+    [WindowFact]
+    public void Drawing_only_what_changed_leaves_the_same_pixels_as_drawing_every_frame_whole()
+    {
+        // Moments with much in motion: a match under way (dice, walking pawns, timers, glows), the result
+        // cards coming in, and the local set-up opening over the home screen.
+        var playLocal = LocalPlay.MenuPoints.Read().PlayLocal;
+        string[][] moments =
+        [
+            ["--scene", "quick-match", "--autoplay", "--seed", "5", "--timescale", "4", "--frames", "700"],
+            ["--scene", "quick-match-2", "--autoplay", "--seed", "5", "--timescale", "30", "--exit-when-over", "--frames", "20000"],
+            ["--scene", "menu", "--tap", FormattableString.Invariant($"{playLocal.X:F0},{playLocal.Y:F0}@20"), "--frames", "50"],
+        ];
+        foreach (var moment in moments)
+        {
+            var changes = Path.Combine(_dir.FullName, "changes.png");
+            var whole = Path.Combine(_dir.FullName, "whole.png");
+            var first = Game([.. moment, "--no-server", "--screenshot", changes]);
+            var second = Game([.. moment, "--no-server", "--screenshot", whole, "--redraw-all"]);
+
+            Assert.True(first.ExitCode == 0 && second.ExitCode == 0, first.Errors + second.Errors);
+            var (a, b) = (Png.Load(changes), Png.Load(whole));
+            var canvas = new Rect(0, 0, a.Width, a.Height);
+            Assert.True(a.DistinctColours(canvas) > 1000, $"{string.Join(' ', moment)}: the screenshot looks empty");
+            Assert.True(a.SameAs(b, canvas), $"{string.Join(' ', moment)}: {Png.Differing(a, b)}");
+        }
+    }
+
     [WindowFact(NeedsXdotool = true)]
     public void Typed_keys_go_into_the_focused_input_field()
     {

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
+using Velmora.Contracts.Peer;
 using Velmora.Contracts.Rooms;
 using Velmora.Game.Core;
 using Velmora.Rooms.Tests.Fixtures;
 using Velmora.Rules;
+using Velmora.Server.Matches;
 using Velmora.Server.Tournaments;
 
 namespace Velmora.Rooms.Tests.Matches;
@@ -16,23 +18,12 @@ public sealed class HubTournamentTests
     public async Task A_tournament_duel_over_the_hub_pays_the_verified_winner_whatever_either_device_claims()
     {
         await using var server = await RoomServer.StartAsync(settings: HubMatch.ServerSettings);
-        var tournament = await server.Services.GetRequiredService<TournamentService>().CreateAsync(
-            new TournamentDraft("Hub Duel", 2, 1, 0, 18, 0, 0, 0, 600, DateTimeOffset.UtcNow.AddMinutes(5)), CancellationToken.None);
-        var id = tournament.ToString(CultureInfo.InvariantCulture);
         var players = new[] { await server.PlayerAsync("Nick1"), await server.PlayerAsync("Nick2") };
-        var rooms = new List<string>();
-        foreach (var p in players)
-        {
-            var registered = await server.PostAsync(p, "/api/tournament/registration", ("tournament_id", id), ("player_id", p.UserId),
-                ("bonus_amount", ""), ("play_amount", "0"), ("use_of", "register"), ("notes", "debited for Hub Duel registration"), ("players", "2"));
-            rooms.Add(registered.GetProperty("room_no").GetString()!);
-        }
-
-        Assert.Single(rooms.Distinct());
+        var (id, room) = await RegisterDuelAsync(server, players);
         var match = await HubMatch.StartAsync(server, 2, 2, SelectedGameMode.Classic, seed: 11, properties: new Dictionary<string, object>
         {
             [RoomKeys.TournamentId] = id,
-            [RoomKeys.RoomNo] = rooms[0],
+            [RoomKeys.RoomNo] = room,
         }, people: players);
         await using var _ = match.Online;
         Assert.True(await match.PlayToTheEndAsync(), "the match did not end:\n" + match.Divergence());
@@ -60,8 +51,7 @@ public sealed class HubTournamentTests
         // Each device claims the prize; the backend answers with what the verified ranking decided.
         foreach (var p in players)
         {
-            var reply = await server.PostAsync(p, "/api/wallet/load/amount", ("player_id", p.UserId), ("loaded_amount", "18"), ("after_match", "yes"),
-                ("use_of", "winning"), ("game_status", "win"), ("two_win", "1"), ("notes", "win in Hub Duel"), ("wallet_type", "winning_balance"));
+            var reply = await Settle(server, p);
             var first = ranking[0] == p.UserId;
             Assert.Equal(("Success", first ? "win" : "lose", first ? "1" : "2", first ? "18" : "0"),
                 (Text(reply, "status"), Text(reply, "game_status"), Text(reply, "rank"), Text(reply, "loaded_amount")));
@@ -73,6 +63,53 @@ public sealed class HubTournamentTests
             ("bonus_amount", "0"), ("play_amount", "0"), ("use_of", "play_money"), ("notes", "refunded for Hub Duel registration"), ("refund", "1"));
         Assert.Equal("fail", Text(refund, "status"));
     }
+
+    [Fact]
+    public async Task A_tournament_room_whose_match_never_began_pays_nobody_and_gives_the_entries_back()
+    {
+        await using var server = await RoomServer.StartAsync(settings: HubMatch.ServerSettings);
+        var players = new[] { await server.PlayerAsync("Nick1"), await server.PlayerAsync("Nick2") };
+        var (id, room) = await RegisterDuelAsync(server, players);
+        await using var first = await HubClient.ConnectAsync(server, players[0]);
+        await using var second = await HubClient.ConnectAsync(server, players[1]);
+        var created = await first.CreateAsync(null, 2, new WireEntry(RoomKeys.TournamentId, WireValue.Of(id)), new WireEntry(RoomKeys.RoomNo, WireValue.Of(room)));
+        await second.JoinAsync(created.Name);
+
+        // The seats are fixed and the match loads, but one player leaves before the first turn: no match began.
+        await first.RaiseAsync(PeerCodes.LoadScene, null);
+        await second.Invoke<long>(nameof(IRoomHub.LeaveRoom));
+        await first.NextStepAsync(RoomStepKind.PlayerLeft);
+        await Assert.ThrowsAsync<Microsoft.AspNetCore.SignalR.HubException>(() => first.RaiseAsync(PeerCodes.SetTurn, WireContent.Of(new SetTurnMessage(players[0].UserId))));
+
+        foreach (var p in players)
+        {
+            Assert.Equal("fail", Text(await Settle(server, p), "status"));
+            var refund = await server.PostAsync(p, "/api/tournament/registration", ("tournament_id", id), ("player_id", p.UserId),
+                ("bonus_amount", "0"), ("play_amount", "0"), ("use_of", "play_money"), ("notes", "refunded for Hub Duel registration"), ("refund", "1"));
+            Assert.Equal("refunded", Text(refund, "status"));
+        }
+    }
+
+    /// <summary>A free two-player tournament with an 18 rupee prize, both players registered into its one room.</summary>
+    private static async Task<(string Id, string Room)> RegisterDuelAsync(RoomServer server, TestPlayer[] players)
+    {
+        var tournament = await server.Services.GetRequiredService<TournamentService>().CreateAsync(
+            new TournamentDraft("Hub Duel", 2, 1, 0, 18, 0, 0, 0, 600, DateTimeOffset.UtcNow.AddMinutes(5)), CancellationToken.None);
+        var id = tournament.ToString(CultureInfo.InvariantCulture);
+        var rooms = new List<string>();
+        foreach (var p in players)
+        {
+            var registered = await server.PostAsync(p, "/api/tournament/registration", ("tournament_id", id), ("player_id", p.UserId),
+                ("bonus_amount", ""), ("play_amount", "0"), ("use_of", "register"), ("notes", "debited for Hub Duel registration"), ("players", "2"));
+            rooms.Add(registered.GetProperty("room_no").GetString()!);
+        }
+
+        return (id, Assert.Single(rooms.Distinct()));
+    }
+
+    private static Task<JsonElement> Settle(RoomServer server, TestPlayer p) =>
+        server.PostAsync(p, "/api/wallet/load/amount", ("player_id", p.UserId), ("loaded_amount", "18"), ("after_match", "yes"),
+            ("use_of", "winning"), ("game_status", "win"), ("two_win", "1"), ("notes", "win in Hub Duel"), ("wallet_type", "winning_balance"));
 
     private static string Text(JsonElement json, string name) => json.GetProperty(name).ToString();
 }

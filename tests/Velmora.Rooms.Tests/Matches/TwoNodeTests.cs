@@ -77,7 +77,7 @@ public sealed class TwoNodeTests : IAsyncLifetime, INeedsRedis, INeedsSharedStor
         await other.Connection.StopAsync();
         var away = await creator.NextStepAsync(RoomStepKind.PlayerAway);
         Assert.Equal(other.Player.UserId, away.UserId);
-        await creator.RaiseAsync((byte)24, new WireValue(WireKind.Table, Table: [new("DiceValue", WireValue.Of(6))]));
+        await creator.RaiseAsync((byte)20, new WireValue(WireKind.Table, Table: [new("MESSAGE", WireValue.Of("still here"))]));
         await using var again = await HubClient.ConnectAsync(other == a ? _second! : _first, other.Player);
         var resumed = await again.Invoke<ResumeReply>(nameof(IRoomHub.Resume), listed[0].Name, away.Sequence - 1);
         Assert.Equal([RoomStepKind.PlayerAway, RoomStepKind.Event, RoomStepKind.PlayerBack], resumed.Missed.Select(s => s.Kind));

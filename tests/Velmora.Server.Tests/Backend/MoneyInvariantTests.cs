@@ -96,6 +96,24 @@ public abstract class MoneyInvariantTests<TServer>(TServer server) where TServer
             tournaments.Add((await server.CreateTournamentAsync(2, fee, [prize]), fee, prize));
         }
 
+        // The room of each player's latest registration, for the verified matches below.
+        var rooms = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
+        async Task<ApiReply> Register(PlayerClient player, (string Id, int Fee, int Prize) tournament)
+        {
+            var reply = await player.RegisterAsync(tournament.Id, Text(tournament.Fee), "", 2);
+            if (reply.Status == "Success")
+                rooms[player.PlayerId] = reply.Text("room_no");
+            return reply;
+        }
+
+        // The room service ends the player's match against a bot, the player first or second, and the player asks.
+        async Task<ApiReply> Play(PlayerClient player, bool wins)
+        {
+            if (rooms.TryRemove(player.PlayerId, out var room))
+                await (wins ? server.PlayMatchAsync(room, player, null) : server.PlayMatchAsync(room, null, player));
+            return await player.WinAsync("1");
+        }
+
         for (var round = 0; round < 4; round++)
         {
             var operations = Enumerable.Range(0, 40).Select(_ =>
@@ -106,10 +124,10 @@ public abstract class MoneyInvariantTests<TServer>(TServer server) where TServer
                 return random.Next(6) switch
                 {
                     0 => player.TopUpAsync(random.Next(5, 200)),
-                    1 => player.RegisterAsync(tournament.Id, Text(tournament.Fee), "", 2),
+                    1 => Register(player, tournament),
                     2 => player.RefundAsync(tournament.Id, "", ""),
                     3 => player.WithdrawAsync(rupees),
-                    4 => player.WinAsync(Text(tournament.Prize)),
+                    4 => Play(player, random.Next(2) == 0),
                     _ => player.LoseAsync(),
                 };
             }).ToList();

@@ -35,7 +35,7 @@ public sealed record LoadOptions(
             scenario,
             Number("connections", "16"),
             Number("players-per-connection", "4"),
-            Seconds("warmup", "3"),
+            Seconds("warmup", "5"),
             Seconds("duration", "10"),
             Number("settlements-per-player", "800"),
             Seconds("registration-lead", "90"),

@@ -5,7 +5,7 @@ using Velmora.Load;
 // scenario measures.
 //
 //   dotnet run --project tools/load/Velmora.Load -c Release -- --base http://127.0.0.1:5091/ --admin-key KEY
-//       --scenario loss|credit|details --connections 16 --duration 10 [--warmup 3] [--players-per-connection 4]
+//       --scenario loss|credit|details --connections 16 --duration 10 [--warmup 5] [--players-per-connection 4]
 //       [--issuer URL (where players sign in; default --base)] [--server-pid PID (also report the server's processor time)]
 //       [--settlements-per-player 800] [--registration-lead 90 (seconds the loss set-up has to register)]
 var options = LoadOptions.Parse(args);

@@ -29,7 +29,8 @@ public static class Setup
     /// <summary>A paid link credited once: the load then asks to credit it again, the client checking twice.</summary>
     private static async Task CreditOnceAsync(Backend backend, LoadPlayer player)
     {
-        var reference = player.Id + "_100_load";
+        // Unique per run: the gateway keeps reference ids unique, and player ids start again in a fresh store.
+        var reference = player.Id + "_100_" + Guid.NewGuid().ToString("N")[..12];
         var link = await backend.PostJsonAsync("api/payments/links", player, new
         {
             amount = 10000, currency = "INR", reference_id = reference, description = player.Id + "_100_purchase",

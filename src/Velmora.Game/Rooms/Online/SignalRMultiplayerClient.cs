@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Velmora.Contracts.Rooms;
 using Velmora.Engine.Hosting;
 using Velmora.Game.Core;
@@ -63,6 +64,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
                 o.SkipNegotiation = true;
             })
             .WithAutomaticReconnect(new ReconnectPolicy(settings.ReconnectDelays, () => TimeSpan.FromSeconds(_ttl + 5)))
+            // The binary protocol: smaller frames and less work a step on both ends than JSON.
+            .AddMessagePackProtocol()
             .Build();
         _connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
         {

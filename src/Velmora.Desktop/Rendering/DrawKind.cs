@@ -1,0 +1,9 @@
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>What a <see cref="DrawCommand"/> draws.</summary>
+public enum DrawKind
+{
+    Image,
+    Label,
+    FocusRing,
+}

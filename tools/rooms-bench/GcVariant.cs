@@ -1,0 +1,21 @@
+/// <summary>A garbage collector setting for a server process, given to it through the runtime's environment variables.</summary>
+sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environment)
+{
+    public static readonly GcVariant Default = new("default", new Dictionary<string, string>());
+
+    private static readonly Dictionary<string, GcVariant> Known = new(StringComparer.Ordinal)
+    {
+        ["default"] = Default,
+        ["server"] = new("server", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0" }),
+        ["server4"] = new("server4", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "4" }),
+        ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
+        ["conserve"] = new("conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCConserveMemory"] = "5" }),
+        ["workstation"] = new("workstation", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "1" }),
+        ["workstation-blocking"] = new("workstation-blocking", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0" }),
+    };
+
+    /// <summary>The variants named in BENCH_GC (comma-separated), or the one the server ships with.</summary>
+    public static IReadOnlyList<GcVariant> FromEnvironment() =>
+        [.. (System.Environment.GetEnvironmentVariable("BENCH_GC") ?? "default").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(n => Known.TryGetValue(n, out var v) ? v : throw new ArgumentException("unknown GC variant " + n + "; known: " + string.Join(", ", Known.Keys)))];
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+/// <summary>
+/// Idle connections held by one server process: the bare relay, then the hub (its lobby), each
+/// with the same number of connections spread over load processes. Memory is the server's resident
+/// growth per connection; idle processor time is measured over a quiet window after a ping round.
+/// </summary>
+static class IdleBench
+{
+    private const int PerLoadProcess = 6000;
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan CpuWindow = TimeSpan.FromSeconds(30);
+
+    public static async Task RunAsync(int connections, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol)
+    {
+        Console.WriteLine($"cores {Environment.ProcessorCount}, {connections} idle connections, load processes of {PerLoadProcess}, hub clients on {protocol.Name}");
+        Console.WriteLine("| server | GC | connections | resident KB a connection | after a full collection | managed heap KB a connection | idle cores | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        await MeasureAsync("bare", GcVariant.Default, connections, protocol);
+        foreach (var variant in variants)
+            await MeasureAsync("hub", variant, connections, protocol);
+    }
+
+    private static async Task MeasureAsync(string kind, GcVariant gc, int connections, HubProtocolChoice protocol)
+    {
+        await using var server = ChildProcess.Start(["serve", kind], gc.Environment);
+        var address = new Uri(await server.WaitForAsync("ready "));
+        var tokens = kind == "hub" ? await server.AskAsync("tokens " + connections.ToString(CultureInfo.InvariantCulture), "tokens ") : "-";
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        var heapBefore = long.Parse(await server.AskAsync("gc", "heap "), CultureInfo.InvariantCulture);
+        var residentBefore = ProcessStats.ResidentBytes(server.Id);
+
+        var loads = new List<ChildProcess>();
+        try
+        {
+            for (var from = 0; from < connections; from += PerLoadProcess)
+            {
+                var count = Math.Min(PerLoadProcess, connections - from);
+                loads.Add(ChildProcess.Start(["load", kind, address.ToString(), tokens, from.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture)],
+                    new Dictionary<string, string> { ["BENCH_PROTOCOL"] = protocol.Name }));
+            }
+
+            foreach (var load in loads)
+                await load.WaitForAsync("connected ");
+            await Task.Delay(Settle);
+            var residentAfter = ProcessStats.ResidentBytes(server.Id);
+            var cpuBefore = ProcessStats.CpuSeconds(server.Id);
+            var loadAverage = ProcessStats.LoadAverage();
+            await Task.Delay(CpuWindow);
+            var cores = (ProcessStats.CpuSeconds(server.Id) - cpuBefore) / CpuWindow.TotalSeconds;
+            var heapAfter = long.Parse(await server.AskAsync("gc", "heap "), CultureInfo.InvariantCulture);
+            var residentCollected = ProcessStats.ResidentBytes(server.Id);
+            double PerConnection(long bytes) => bytes / 1024.0 / connections;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {kind} | {gc.Name} | {connections} | {PerConnection(residentAfter - residentBefore):F1} | {PerConnection(residentCollected - residentBefore):F1} | {PerConnection(heapAfter - heapBefore):F1} | {cores:F2} | {loadAverage} |"));
+        }
+        finally
+        {
+            foreach (var load in loads)
+                await load.DisposeAsync();
+        }
+    }
+}

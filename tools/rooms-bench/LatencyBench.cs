@@ -1,0 +1,193 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Velmora.Contracts.Rooms;
+
+/// <summary>
+/// Event relay latency: rooms of four clients, five events a second a room, each event stamped by
+/// its sender and timed at the other three. The bare relay and the hub each run in a server process
+/// of their own; the clients run here, so both are measured through the same client process.
+/// </summary>
+static class LatencyBench
+{
+    private const int PerRoom = 4;
+    private const double EventsPerSecond = 5;
+
+    public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
+    {
+        Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
+        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        await using var bare = ChildProcess.Start(["serve", "bare"]);
+        var bareAddress = new Uri(await bare.WaitForAsync("ready "));
+        var hubs = new List<(GcVariant Gc, ChildProcess Server, Uri Address)>();
+        try
+        {
+            foreach (var variant in variants)
+            {
+                var server = ChildProcess.Start(["serve", "hub"], variant.Environment);
+                hubs.Add((variant, server, new Uri(await server.WaitForAsync("ready "))));
+            }
+
+            foreach (var rooms in roomCounts)
+            {
+                var floor = await RunBareAsync(bareAddress, rooms, seconds);
+                Print(rooms, "bare WebSocket", "default", floor, null);
+                foreach (var (gc, server, address) in hubs)
+                {
+                    // Fresh players for every run: the last run's seats are still kept for the time-to-live.
+                    var tokens = File.ReadAllLines(await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens "));
+                    var hub = await RunHubAsync(address, rooms, tokens, protocol, seconds);
+                    Print(rooms, "room hub", gc.Name, hub, floor);
+                }
+            }
+        }
+        finally
+        {
+            foreach (var (_, server, _) in hubs)
+                await server.DisposeAsync();
+        }
+    }
+
+    private static void Print(int rooms, string name, string gc, List<double> ms, List<double>? floor)
+    {
+        ms.Sort();
+        string Cell(double q) => floor is null
+            ? At(ms, q).ToString("F2", CultureInfo.InvariantCulture)
+            : string.Create(CultureInfo.InvariantCulture, $"{At(ms, q):F2} ({At(ms, q) / At(floor, q):F2}x)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {ProcessStats.LoadAverage()} |"));
+    }
+
+    private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+
+    /// <summary>Two seconds to warm up (compiling, pools, buffers), then the measured run.</summary>
+    private static async Task<List<double>> DriveAsync(int rooms, Func<int, int, Task> send, ConcurrentBag<double> latencies, double seconds)
+    {
+        await SendForAsync(rooms, send, 2);
+        latencies.Clear();
+        await SendForAsync(rooms, send, seconds);
+        return [.. latencies];
+    }
+
+    // Every client sends its share of the room's events; a receiver takes the latency from the stamp.
+    private static async Task SendForAsync(int rooms, Func<int, int, Task> send, double seconds)
+    {
+        var interval = TimeSpan.FromSeconds(1 / EventsPerSecond);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var tasks = Enumerable.Range(0, rooms).Select(async r =>
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.Next(0, 200)));
+            using var timer = new PeriodicTimer(interval);
+            var i = 0;
+            try
+            {
+                while (await timer.WaitForNextTickAsync(stop.Token))
+                    await send(r, i++ % PerRoom);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+        await Task.WhenAll(tasks);
+        await Task.Delay(500);
+    }
+
+    private static async Task<List<double>> RunHubAsync(Uri server, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds)
+    {
+        var latencies = new ConcurrentBag<double>();
+        var connections = new HubConnection[rooms, PerRoom];
+        var warm = true;
+        var run = Guid.NewGuid().ToString("N")[..8];
+        await Parallel.ForAsync(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
+        {
+            for (var c = 0; c < PerRoom; c++)
+            {
+                var token = tokens[(r * PerRoom) + c];
+                var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')), o =>
+                {
+                    o.AccessTokenProvider = () => Task.FromResult<string?>(token);
+                    o.Transports = HttpTransportType.WebSockets;
+                    o.SkipNegotiation = true;
+                })).Build();
+                var me = c;
+                connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
+                {
+                    if (!warm && step.Kind == RoomStepKind.Event && step.Actor != me + 1 && step.Content?.Text is { } stamp)
+                        latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
+                });
+                await connection.StartAsync();
+                var name = "bench-" + run + "-" + r.ToString(CultureInfo.InvariantCulture);
+                var reply = c == 0
+                    ? await connection.InvokeAsync<JoinReply>(nameof(IRoomHub.CreateRoom), new CreateRoomRequest(name, PerRoom, true, false, [], []))
+                    : await connection.InvokeAsync<JoinReply>(nameof(IRoomHub.JoinRoom), name);
+                if (reply.Room is null)
+                    throw new InvalidOperationException(reply.Error);
+                connections[r, c] = connection;
+            }
+        });
+
+        warm = false;
+        var result = await DriveAsync(rooms, (r, c) =>
+            connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), (byte)24, WireValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)), 0L), latencies, seconds);
+        foreach (var c in connections)
+            await c.DisposeAsync();
+        return result;
+    }
+
+    private static async Task<List<double>> RunBareAsync(Uri relay, int rooms, double seconds)
+    {
+        var latencies = new ConcurrentBag<double>();
+        var sockets = new ClientWebSocket[rooms, PerRoom];
+        var run = Guid.NewGuid().ToString("N")[..8];
+        for (var r = 0; r < rooms; r++)
+        {
+            for (var c = 0; c < PerRoom; c++)
+            {
+                var socket = new ClientWebSocket();
+                await socket.ConnectAsync(new Uri(relay, "relay?room=" + run + r.ToString(CultureInfo.InvariantCulture)), CancellationToken.None);
+                sockets[r, c] = socket;
+                _ = ReceiveAsync(socket, latencies);
+            }
+        }
+
+        var locks = Enumerable.Range(0, rooms * PerRoom).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+        var result = await DriveAsync(rooms, async (r, c) =>
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+            var gate = locks[(r * PerRoom) + c];
+            await gate.WaitAsync();
+            try
+            {
+                await sockets[r, c].SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }, latencies, seconds);
+        foreach (var s in sockets)
+            s.Abort();
+        return result;
+    }
+
+    private static async Task ReceiveAsync(ClientWebSocket socket, ConcurrentBag<double> latencies)
+    {
+        var buffer = new byte[256];
+        try
+        {
+            while (socket.State == WebSocketState.Open)
+            {
+                var got = await socket.ReceiveAsync(buffer, CancellationToken.None);
+                var sent = long.Parse(System.Text.Encoding.UTF8.GetString(buffer, 0, got.Count), CultureInfo.InvariantCulture);
+                latencies.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+}

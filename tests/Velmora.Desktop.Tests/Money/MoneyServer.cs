@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
-using Velmora.Rules;
 using Velmora.Server.Hosting;
 using Velmora.Server.Matches;
 using Velmora.Server.Tests.Fixtures;
@@ -127,25 +126,6 @@ public sealed class MoneyServer : IAsyncDisposable
         var credit = await PostAsPlayerAsync(token, "/api/wallet/load/amount", ("player_id", playerId), ("loaded_amount", rupees.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             ("use_of", "top-up"), ("notes", "top-up Ref-id: " + reference), ("wallet_type", "play_balance"));
         Assert.Equal("Success", credit.GetProperty("status").GetString());
-    }
-
-    /// <summary>Winnings the way a player earns them: a duel entered, won against a bot, its prize settled and asked for.</summary>
-    public async Task WinDuelAsync(string token, string playerId, decimal bet, decimal prize)
-    {
-        var id = await CreateDuelAsync("Seed Duel " + playerId, bet, prize, TimeSpan.FromSeconds(20));
-        string Text(decimal d) => d.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var registered = await PostAsPlayerAsync(token, "/api/tournament/registration", ("tournament_id", id), ("player_id", playerId),
-            ("bonus_amount", ""), ("play_amount", Text(bet)), ("use_of", "register"), ("notes", "debited for Seed Duel registration"), ("players", "2"));
-        Assert.Equal("Success", registered.GetProperty("status").GetString());
-        Clock.Advance(TimeSpan.FromSeconds(25));
-        var roomNo = registered.GetProperty("room_no").GetString()!;
-        var match = new MatchInfo(Guid.NewGuid().ToString("N"), "duel-" + roomNo, id, roomNo, [playerId]);
-        Registry.Began(match, new MatchLog());
-        Registry.Ended(match, new MatchLog(), [playerId, "_Bot1"]);
-        await Registry.WhenRecordedAsync(match.Id).WaitAsync(TimeSpan.FromSeconds(30));
-        var won = await PostAsPlayerAsync(token, "/api/wallet/load/amount", ("player_id", playerId), ("loaded_amount", Text(prize)),
-            ("after_match", "yes"), ("use_of", "winning"), ("game_status", "win"), ("two_win", "1"), ("notes", "win in Seed Duel"), ("wallet_type", "winning_balance"));
-        Assert.Equal("Success", won.GetProperty("status").GetString());
     }
 
     public async Task<JsonElement> AdminAsync(HttpMethod method, string path, object? body = null)

@@ -1,18 +1,23 @@
 using System.Globalization;
 using Velmora.Engine.Scene;
+using Velmora.Engine.Widgets;
 using Velmora.Game.Match;
+using Velmora.Game.MatchUI;
 
 namespace Velmora.Desktop.Hosting;
 
 /// <summary>
 /// Prints what a player could click right now (the dice on the local player's turn, each highlighted
-/// pawn) as canvas points, and when a screen opens or the results appear, so a script driving the real
-/// mouse knows where to click. It reads the screen only; it never acts.
+/// pawn, the thrown values a pawn's chooser offers, the local seat's chat box) as canvas points, what a
+/// seat's chat bubble says, and when a screen opens or the results appear, so a script driving the real mouse knows where to click. It reads the screen only;
+/// it never acts.
 /// </summary>
 public sealed class MatchPrompts : Component
 {
     private string _lastScene = "";
     private string _lastPrompt = "";
+    private string _lastChatBox = "";
+    private string _lastBubbles = "";
     private bool _resultsTold;
     private int _lastScore = -1;
 
@@ -46,6 +51,7 @@ public sealed class MatchPrompts : Component
             Console.WriteLine("score: " + _lastScore.ToString(CultureInfo.InvariantCulture));
         }
 
+        TellChat(gameplay);
         var prompt = Prompt(gameplay);
         if (prompt != _lastPrompt)
         {
@@ -53,6 +59,49 @@ public sealed class MatchPrompts : Component
             if (prompt.Length > 0)
             {
                 Console.WriteLine(prompt + " @" + Clock.FrameCount.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    /// <summary>Where the local seat's chat box is, once it shows, and each text a seat's bubble shows.</summary>
+    private void TellChat(OfflineGameplay gameplay)
+    {
+        var box = "";
+        var bubbles = new List<string>();
+        foreach (var seat in gameplay.OfflinePlayerControllers)
+        {
+            if (seat.GetPlayerUiInfo() is not { } panel)
+            {
+                continue;
+            }
+
+            if (seat.IsLocalSeat && panel.messageBox is { } input && input.Node.ActiveInHierarchy)
+            {
+                box = "chatbox: " + Point(input.Node);
+            }
+
+            if (panel.GetComponent<ChatBubble>() is { IsShown: true, text: { } said })
+            {
+                bubbles.Add($"bubble: {seat.myPlayer}: {said.Text}");
+            }
+        }
+
+        if (box != _lastChatBox)
+        {
+            _lastChatBox = box;
+            if (box.Length > 0)
+            {
+                Console.WriteLine(box);
+            }
+        }
+
+        var shown = string.Join("\n", bubbles);
+        if (shown != _lastBubbles)
+        {
+            _lastBubbles = shown;
+            if (shown.Length > 0)
+            {
+                Console.WriteLine(shown);
             }
         }
     }
@@ -67,6 +116,19 @@ public sealed class MatchPrompts : Component
         if (seat.GetPlayerUiInfo()?.diceBtn is { Interactable: true } dice && dice.Node.IsLive)
         {
             return "prompt: dice " + Point(dice.Node);
+        }
+
+        // A pawn that can take more than one thrown value asks which, over the board.
+        var values = seat.pawns
+            .Select(p => p._movesPopUpManager)
+            .Where(c => c is { IsShown: true } && c.Node.IsLive)
+            .SelectMany(c => c!.availableDiceOptionProperties)
+            .Where(o => o.Node.ActiveInHierarchy && o.GetComponent<Button>() is { IsInteractableInHierarchy: true })
+            .Select(o => Point(o.Node))
+            .ToList();
+        if (values.Count > 0)
+        {
+            return "prompt: values " + string.Join(" ", values);
         }
 
         var pawns = seat.pawns.Where(p => p.IsTappable).Select(p => Point(p.Node)).ToList();

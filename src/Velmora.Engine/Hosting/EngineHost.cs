@@ -242,7 +242,7 @@ public sealed class EngineHost
             _unstarted.Add(c);
         }
 
-        if (c.HasFrameUpdate)
+        if (c.IsInUpdates)
         {
             ChangeUpdating(c, joins: true);
         }
@@ -260,13 +260,13 @@ public sealed class EngineHost
             _unstarted.Remove(c);
         }
 
-        if (c.HasFrameUpdate)
+        if (c.IsInUpdates)
         {
             ChangeUpdating(c, joins: false);
         }
     }
 
-    private void ChangeUpdating(Component c, bool joins)
+    internal void ChangeUpdating(Component c, bool joins)
     {
         if (_walkingUpdates)
         {

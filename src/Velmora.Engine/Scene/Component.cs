@@ -19,6 +19,7 @@ public abstract class Component
     private static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
 
     private bool _enabled = true;
+    private bool _updatesEachFrame = true;
 
     protected Component() => HasFrameUpdate = UpdatingTypes.GetOrAdd(GetType(), OverridesUpdate);
 
@@ -39,6 +40,31 @@ public abstract class Component
 
     /// <summary>True when the type has work of its own in <see cref="Update"/>; the host calls no empty updates.</summary>
     internal bool HasFrameUpdate { get; }
+
+    /// <summary>
+    /// Whether the host calls <see cref="Update"/> every frame while the component is live (true unless
+    /// switched off). A component with nothing to do until something tells it (an event) switches it off
+    /// and on again, and costs its frames nothing meanwhile. Starting, enabling and routines are not affected.
+    /// </summary>
+    public bool UpdatesEachFrame
+    {
+        get => _updatesEachFrame;
+        set
+        {
+            if (_updatesEachFrame == value)
+            {
+                return;
+            }
+
+            _updatesEachFrame = value;
+            if (IsLive && HasFrameUpdate)
+            {
+                Node.Host?.ChangeUpdating(this, joins: value);
+            }
+        }
+    }
+
+    internal bool IsInUpdates => HasFrameUpdate && _updatesEachFrame;
 
     public bool Enabled
     {
@@ -214,6 +240,7 @@ public abstract class Component
         copy.HasStarted = false;
         copy.IsLive = false;
         copy.IsDestroyed = false;
+        copy._updatesEachFrame = true;
         return copy;
     }
 }

@@ -8,7 +8,23 @@ public sealed class Button : Component
 {
     public WidgetEvent OnClick { get; private set; } = new();
 
-    public bool Interactable { get; set; } = true;
+    private bool _interactable = true;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable != value)
+            {
+                _interactable = value;
+                InteractableChanged?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Raised when <see cref="Interactable"/> changes, for views that follow it without looking every frame.</summary>
+    public event Action? InteractableChanged;
 
     public bool IsHovered { get; internal set; }
 

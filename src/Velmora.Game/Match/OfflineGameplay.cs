@@ -63,6 +63,9 @@ public sealed partial class OfflineGameplay : Component
     public Vector3 pawnpos = Vector3.Zero;
     public Vector3 pawnscale = Vector3.One;
 
+    private Vector3 _seenPawnPos = new(float.NaN, float.NaN, float.NaN);
+    private Vector3 _seenPawnScale = new(float.NaN, float.NaN, float.NaN);
+
     public AudioClip? pawnClickedClip;
     public AudioClip? pawnKickedOutClip;
     public AudioClip? dicePressedClip;
@@ -165,8 +168,12 @@ public sealed partial class OfflineGameplay : Component
 
     protected override void Start() => SetUpMatch();
 
+    /// <summary>Raised in the frame <see cref="pawnpos"/> or <see cref="pawnscale"/> is seen changed: pawns then place their pictures again.</summary>
+    public event Action? PictureSettingsChanged;
+
     protected override void Update()
     {
+        WatchPictureSettings();
         ApplyHeldEvents();
         if (!_startTimer)
         {
@@ -178,6 +185,18 @@ public sealed partial class OfflineGameplay : Component
     }
 
     public OfflinePlayerController? GetCurrentPlayer() => _currentPlayerTurn;
+
+    private void WatchPictureSettings()
+    {
+        if (pawnpos.Equals(_seenPawnPos) && pawnscale.Equals(_seenPawnScale))
+        {
+            return;
+        }
+
+        _seenPawnPos = pawnpos;
+        _seenPawnScale = pawnscale;
+        PictureSettingsChanged?.Invoke();
+    }
 
     /// <summary>Adds an applied decision to the match log under the next sequence number.</summary>
     internal void Record(LogEntry entry) => Log.Entries.Add(entry with { Seq = Log.Entries.Count + 1 });

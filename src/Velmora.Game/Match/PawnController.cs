@@ -82,6 +82,7 @@ public sealed class PawnController : Component
     private OfflineGameplay? Gameplay => _gameplay is { IsDestroyed: false } g ? g : (_gameplay = Node.Host?.Find<OfflineGameplay>());
 
     private OfflineGameplay? _gameplay;
+    private OfflineGameplay? _placementSource;
 
     private Vector3 BoardScale => Gameplay?.whenInsideTheBoard ?? BoardScales.Default.whenInsideTheBoard;
 
@@ -101,6 +102,7 @@ public sealed class PawnController : Component
 
     protected override void OnDestroy()
     {
+        _placementSource?.PictureSettingsChanged -= WakeToPlace;
         foreach (var cell in path.Distinct())
         {
             cell.onAddedCallback -= OnPawnAdded;
@@ -115,22 +117,35 @@ public sealed class PawnController : Component
         }
 
         // Placing the picture is only needed when the settings change; setting it every frame made each
-        // pawn re-lay its subtree sixty times a second. The settings are compared first, so a frame in
-        // which they stay the same touches nothing but this pawn and the controller.
+        // pawn re-lay its subtree sixty times a second.
         var at = new Vector2(g.pawnpos.X, g.pawnpos.Y);
         var scale = g.pawnscale;
-        if ((Same(at.X, _pictureAt.X) && Same(at.Y, _pictureAt.Y) && Same(scale.X, _pictureScale.X) && Same(scale.Y, _pictureScale.Y) && Same(scale.Z, _pictureScale.Z))
-            || Node.ChildCount == 0)
+        if (!Same(at.X, _pictureAt.X) || !Same(at.Y, _pictureAt.Y) || !Same(scale.X, _pictureScale.X) || !Same(scale.Y, _pictureScale.Y) || !Same(scale.Z, _pictureScale.Z))
         {
-            return;
+            if (Node.ChildCount == 0)
+            {
+                return;
+            }
+
+            var picture = Node.GetChild(0);
+            picture.LocalPosition = at;
+            picture.LocalScale = scale;
+            _pictureAt = at;
+            _pictureScale = scale;
         }
 
-        var picture = Node.GetChild(0);
-        picture.LocalPosition = at;
-        picture.LocalScale = scale;
-        _pictureAt = at;
-        _pictureScale = scale;
+        // Placed as the settings say: nothing to do until the controller reports that they changed.
+        if (!ReferenceEquals(_placementSource, g))
+        {
+            _placementSource?.PictureSettingsChanged -= WakeToPlace;
+            _placementSource = g;
+            g.PictureSettingsChanged += WakeToPlace;
+        }
+
+        UpdatesEachFrame = false;
     }
+
+    private void WakeToPlace() => UpdatesEachFrame = true;
 
     // As the vectors' own equality (NaN equals NaN), without its calls.
     private static bool Same(float a, float b) => a.Equals(b);

@@ -9,6 +9,7 @@ using Velmora.Engine.Routines;
 using Velmora.Game.Account;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
+using Velmora.Game.Matchmaking;
 using Velmora.Game.Rooms;
 
 namespace Velmora.Game.MatchUI;
@@ -119,6 +120,19 @@ public sealed partial class PlayerInfoUIController
         skip_box.SetActive(false);
     }
 
+    /// <summary>A bot's name and picture: the same on every device of an online room, drawn at random offline.</summary>
+    private (int Name, int Picture) BotLook(string seat)
+    {
+        var count = botss.name.Length - 1;
+        if (Client is { OfflineMode: false, CurrentRoom: { } room } && count > 0)
+        {
+            return (BotLooks.Pick(room.Name, seat, "name", count), BotLooks.Pick(room.Name, seat, "picture", count));
+        }
+
+        var random = Host.Random;
+        return (random.Range(0, count), random.Range(0, count));
+    }
+
     /// <summary>Bots get a human-looking name and picture; players' win and loss counts come from the backend.</summary>
     private IEnumerator PlayerDetails()
     {
@@ -136,9 +150,7 @@ public sealed partial class PlayerInfoUIController
             {
                 if (botss.name.Length > 0)
                 {
-                    var random = Host.Random;
-                    var nameIndex = random.Range(0, botss.name.Length - 1);
-                    var pictureIndex = random.Range(0, botss.name.Length - 1);
+                    var (nameIndex, pictureIndex) = BotLook(seat._userId);
                     playerName?.Text = botss.name[nameIndex];
                     if (playerImage is not null && pictureIndex < botss.profilepic.Length)
                     {

@@ -7,7 +7,8 @@ namespace Velmora.Game.Matchmaking;
 
 /// <summary>
 /// Where a device finds how to reach the chat service: the factory it was given, or else, on a device
-/// that plays online, the chat hub of the same server with the same bearer token. Offline, no chat.
+/// that plays online (given the room service's settings, or using its client), the chat hub of the same
+/// server with the same bearer token. Offline, no chat.
 /// </summary>
 public static class ChatClients
 {
@@ -24,6 +25,13 @@ public static class ChatClients
         if (host.Find<Holder>() is { } given)
         {
             return given.Make;
+        }
+
+        // The window gives its device the room service's settings before the room client exists (that comes
+        // once the player's details are in, after the home screen has started its chat connection).
+        if (host.Find<RoomServiceSettings>() is { } settings)
+        {
+            return () => new SignalRChatClient(settings.ServiceAddress, settings.AccessToken);
         }
 
         if (Multiplayer.For(host) is not SignalRMultiplayerClient)

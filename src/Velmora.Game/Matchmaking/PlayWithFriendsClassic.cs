@@ -74,7 +74,8 @@ public sealed class PlayWithFriendsClassic : Component
                 continue;
             }
 
-            if (Client.Players.Count >= game.RequiredPlayers && (room.IsOpen || room.IsVisible))
+            // Only the master client may close the room; the service refuses anyone else.
+            if (Client.IsMasterClient && Client.Players.Count >= game.RequiredPlayers && (room.IsOpen || room.IsVisible))
             {
                 GameLog.Error("Room is closing!!!!   " + game.RequiredPlayers.ToString(CultureInfo.InvariantCulture) + "    "
                     + Client.Players.Count.ToString(CultureInfo.InvariantCulture));

@@ -245,7 +245,9 @@ public sealed partial class RoomSetupManager : Component
                 var name = "_Bot" + i.ToString(CultureInfo.InvariantCulture);
                 _numberOfPlayersAndIsBots[i] = new NumberOfPlayersAndIsBot(i, true, name, name)
                 {
-                    profilePicIndex = avatars > 0 ? Host.Random.Range(0, avatars - 1) : 0,
+                    profilePicIndex = avatars <= 1 ? 0
+                        : Client.CurrentRoom is { } room && !Client.OfflineMode ? BotLooks.Pick(room.Name, name, "picture", avatars - 1)
+                        : Host.Random.Range(0, avatars - 1),
                 };
             }
         }

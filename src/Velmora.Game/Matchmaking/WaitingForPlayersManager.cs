@@ -102,6 +102,7 @@ public sealed class WaitingForPlayersManager : Component
 
             var slot = playerAvatars[index];
             slot.picture?.Sprite = entry.profilePicIndex >= 0 && entry.profilePicIndex < stock.Length ? stock[entry.profilePicIndex] : null;
+            slot.name?.Text = entry.isBot ? BotLooks.ShownName(Multiplayer.For(Host).CurrentRoom?.Name ?? "", entry.userId) : entry.playerName;
             slot.animator?.Play(StopState);
         }
     }
@@ -150,6 +151,7 @@ public sealed class WaitingForPlayersManager : Component
     private static void Wait(AvatarSlot slot)
     {
         slot.picture?.Sprite = StaticProfilePicManager.instance?.defaultProfileSprite;
+        slot.name?.Text = "";
         slot.animator?.Play(WaitingState);
     }
 }

@@ -2,14 +2,16 @@ using System.Net;
 using Microsoft.Extensions.Configuration.Memory;
 using Velmora.Server.Gateway;
 using Velmora.Server.Identity;
+using Velmora.Server.Rooms;
 
 namespace Velmora.Server.Hosting;
 
 /// <summary>
-/// The two parts of the server that exist only for local play and tests: the identity stand-in (it signs in
-/// whoever types an e-mail address) and the payment gateway sandbox (it takes any made-up payment). Both default
-/// to on in the Development environment only, and the server refuses to put either of them on a network address
-/// unless <see cref="AllowOnNetworkKey"/> says so.
+/// The parts of the server that exist only for local play and tests: the identity stand-in (it signs in
+/// whoever types an e-mail address), the payment gateway sandbox (it takes any made-up payment), and a room
+/// clock that runs fast (matches end by the clock sooner). The first two default to on in the Development
+/// environment only; the stand-in and the fast clock run in Development only; and the server refuses to put
+/// any of them on a network address unless <see cref="AllowOnNetworkKey"/> says so.
 /// </summary>
 public static partial class TestParts
 {
@@ -39,6 +41,11 @@ public static partial class TestParts
         {
             throw new InvalidOperationException(
                 $"{StandInKey} is on outside the Development environment: the identity stand-in signs in anyone and runs only in development.");
+        }
+        if (FastClock(app.Configuration) && !app.Environment.IsDevelopment())
+        {
+            throw new InvalidOperationException(
+                $"{RoomServiceOptions.ClockRateKey} is not 1 outside the Development environment: a fast room clock ends matches early and runs only in development.");
         }
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TestParts));
         foreach (var part in on)
@@ -74,8 +81,13 @@ public static partial class TestParts
             on.Add("the identity stand-in (" + StandInKey + "): it signs in whoever types an e-mail address");
         if (bool.Parse(configuration[SandboxKey] ?? "false"))
             on.Add("the payment gateway sandbox (" + SandboxKey + "): it accepts made-up payments");
+        if (FastClock(configuration))
+            on.Add("a fast room clock (" + RoomServiceOptions.ClockRateKey + "): matches end by the clock early");
         return on;
     }
+
+    private static bool FastClock(IConfiguration configuration) =>
+        double.Parse(configuration[RoomServiceOptions.ClockRateKey] ?? "1", System.Globalization.CultureInfo.InvariantCulture) != 1;
 
     private static void CheckAddresses(WebApplication app, List<string> on, IEnumerable<string> addresses)
     {

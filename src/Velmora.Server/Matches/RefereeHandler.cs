@@ -99,7 +99,8 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
         _ => 900,
     };
 
-    private double Now => clock.Now;
+    /// <summary>The match runs on the shared clock the devices read (fast in window tests).</summary>
+    private double Now => clock.Shared;
 
     /// <summary>
     /// The seats, as every device builds them when the room is complete: the members in the order they

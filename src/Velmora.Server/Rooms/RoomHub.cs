@@ -29,7 +29,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
     }
 
     public async Task<Welcome> Hello() =>
-        new(Caller.UserId, Caller.NickName, clock.Now, options.Value.PlayerTimeToLive.TotalSeconds, await host.SeatOfAsync(Caller.UserId));
+        new(Caller.UserId, Caller.NickName, clock.Shared, options.Value.PlayerTimeToLive.TotalSeconds, await host.SeatOfAsync(Caller.UserId), clock.SharedRate);
 
     public async Task<RoomListing[]> JoinLobby()
     {
@@ -77,7 +77,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
         return new ResumeReply([.. outcome.Missed], outcome.Snapshot, null);
     }
 
-    public Task<double> Time() => Task.FromResult(clock.Now);
+    public Task<double> Time() => Task.FromResult(clock.Shared);
 
     private RoomCaller Caller => new(Context.UserIdentifier!, Context.Items[NickKey] as string ?? "", Context.ConnectionId);
 

@@ -24,7 +24,7 @@ public static class RoomServiceExtensions
         }).AddMessagePackProtocol(); // beside JSON: the game's own client speaks the binary protocol, browsers and scripts JSON
         if (configuration.GetSection(RoomClusterOptions.Section).Get<RoomClusterOptions>() is { Redis.Length: > 0 } cluster)
             services.AddRoomCluster(hubs, cluster);
-        services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>()));
+        services.TryAddSingleton(sp => new RoomClock(sp.GetRequiredService<TimeProvider>(), settings.ClockRate));
         services.TryAddSingleton<CallThrottle>();
         services.TryAddSingleton<PlayerNames>();
         services.TryAddSingleton<LobbyPublisher>();

@@ -5,6 +5,8 @@ public sealed class RoomServiceOptions
 {
     public const string Section = "Velmora:Rooms";
 
+    public const string ClockRateKey = Section + ":" + nameof(ClockRate);
+
     /// <summary>How long a dropped connection keeps its seat before the player leaves the room.</summary>
     public TimeSpan PlayerTimeToLive { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -18,6 +20,12 @@ public sealed class RoomServiceOptions
 
     /// <summary>Lobby list changes within this time go out as one update.</summary>
     public TimeSpan LobbyUpdateDelay { get; set; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// How many times as fast as real time the shared clock runs, so window tests play a match that ends by
+    /// the clock in a minute. A test part: the server refuses any rate but 1 outside Development or off loopback.
+    /// </summary>
+    public double ClockRate { get; set; } = 1;
 
     /// <summary>The largest hub message a connection may send; a larger one closes the connection.</summary>
     public long MaximumReceiveMessageSize { get; set; } = 32 * 1024;

@@ -8,7 +8,7 @@ using Velmora.Game.Screens.Online;
 namespace Velmora.Desktop.Tests.Online;
 
 /// <summary>Where the online road's buttons are, read from the real layouts on a headless host.</summary>
-public sealed record OnlinePoints(Vector2 OnlineTile, Vector2 Players2, Vector2 Players4, Vector2 Entry10, Vector2 WithFriends, Vector2 CreateRoom, Vector2 CodeInput, Vector2 Join, Vector2 LobbyPlay)
+public sealed record OnlinePoints(Vector2 Modes, Vector2 OnlineTile, Vector2 Players2, Vector2 Players4, Vector2 Entry10, Vector2 WithFriends, Vector2 CreateRoom, Vector2 CodeInput, Vector2 Join, Vector2 LobbyPlay, Vector2 FriendId, Vector2 Invite, Vector2 Decline)
 {
     public static OnlinePoints Read()
     {
@@ -18,7 +18,9 @@ public sealed record OnlinePoints(Vector2 OnlineTile, Vector2 Players2, Vector2 
         var root = host.Scenes.CurrentRoot!;
         var rooms = root.FindDeep(OnlineRoomLayout.PanelName)!;
         var lobby = root.FindDeep(PrivateLobbyLayout.PanelName)!;
+        var invitation = root.FindDeep(InvitationLayout.PanelName)!;
         return new OnlinePoints(
+            Centre(root, "Modes"),
             Centre(root, HomeScreenLayout.OnlinePlayTile),
             Centre(rooms, "Players2"),
             Centre(rooms, "Players4"),
@@ -27,7 +29,10 @@ public sealed record OnlinePoints(Vector2 OnlineTile, Vector2 Players2, Vector2 
             Centre(rooms, "CreateRoom"),
             Centre(rooms, "RoomIdInput"),
             Centre(rooms, "JoinRoom"),
-            Centre(lobby, "Play"));
+            Centre(lobby, "Play"),
+            Centre(lobby, "FriendIdInput"),
+            Centre(lobby, "Invite"),
+            Centre(invitation, "Decline"));
     }
 
     private static Vector2 Centre(Node under, string name)

@@ -28,6 +28,8 @@ public sealed class OnlineWorld : IAsyncDisposable
 
     public string BaseUrl => _server!.BaseAddress.ToString().TrimEnd('/');
 
+    public Uri BaseAddress => _server!.BaseAddress;
+
     public IReadOnlyList<OnlineWindow> Windows => _windows;
 
     /// <param name="settings">More server settings in command-line form.</param>
@@ -44,7 +46,10 @@ public sealed class OnlineWorld : IAsyncDisposable
     }
 
     /// <summary>Signs <paramref name="name"/> in on the server and opens a game window that holds the sign-in, placed in its own column.</summary>
-    public async Task<OnlineWindow> OpenAsync(string name, params string[] args)
+    public Task<OnlineWindow> OpenAsync(string name, params string[] args) => OpenAsync(name, null, args);
+
+    /// <param name="backend">The address the game uses for the server (a relay in front of it); null: the server's own.</param>
+    public async Task<OnlineWindow> OpenAsync(string name, Uri? backend, params string[] args)
     {
         var (token, id) = await SignInAsync(name);
         var index = _windows.Count;
@@ -56,7 +61,7 @@ public sealed class OnlineWorld : IAsyncDisposable
         var environment = new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = data.Parent!.FullName,
-            ["VELMORA_ADMIN_URL"] = BaseUrl,
+            ["VELMORA_ADMIN_URL"] = backend?.ToString().TrimEnd('/') ?? BaseUrl,
         };
         var shots = Path.Combine(_dir.FullName, "shots" + index.ToString(CultureInfo.InvariantCulture));
         var game = GameProcess.Start(_display, environment,

@@ -48,7 +48,8 @@ public sealed class WindowInput(string display, int pid, Letterbox box)
     /// <summary>Types into this window, a key at a time.</summary>
     public void Type(string text) => Run("windowfocus", "--sync", _window, "type", "--delay", "100", text);
 
-    public void Key(string key) => Run("windowfocus", "--sync", _window, "key", "--delay", "100", key);
+    /// <summary>Keys pressed one after another in this window (xdotool names: space, Return, 1, Escape).</summary>
+    public void Key(params string[] keys) => Run(["windowfocus", "--sync", _window, "key", "--delay", "100", .. keys]);
 
     private static string Int(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 

@@ -81,6 +81,27 @@ public class FrameUpdateTests
         Assert.Equal(1, quiet.Starts);
     }
 
+    [Fact]
+    public void A_component_that_switches_its_updates_off_is_left_out_until_it_switches_them_on()
+    {
+        var (host, root) = TestHost.WithScene();
+        var probe = root.AddChild("p").AddComponent<Probe>();
+        host.Tick(0.1f);
+
+        probe.UpdatesEachFrame = false;
+        host.Tick(0.1f);
+        probe.Node.SetActive(false);
+        probe.Node.SetActive(true); // going live again keeps the choice
+        host.Tick(0.1f);
+        probe.UpdatesEachFrame = true;
+        host.Tick(0.1f);
+        probe.OnUpdate = () => probe.UpdatesEachFrame = false; // off from inside its own update
+        host.Tick(0.1f);
+        host.Tick(0.1f);
+
+        Assert.Equal(["awake", "enable", "start", "update", "disable", "enable", "update", "update"], probe.Log);
+    }
+
     private sealed class StartOnly : Component
     {
         public int Starts { get; private set; }

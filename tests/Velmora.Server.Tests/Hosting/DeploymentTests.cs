@@ -29,9 +29,13 @@ public sealed class DeploymentTests : IDisposable
     [InlineData("Production", "http://127.0.0.1:0", "--Velmora:Identity:DevelopmentMode=true", false)]
     [InlineData("Production", "http://0.0.0.0:0", "", true)]
     [InlineData("Production", "http://127.0.0.1:0", "--Velmora:Identity:Authority=", false)]
+    [InlineData("Development", "http://127.0.0.1:0", "--Velmora:Rooms:ClockRate=8", true)]
+    [InlineData("Development", "http://0.0.0.0:0", "--Velmora:Identity:DevelopmentMode=false --Velmora:PaymentGateway:SandboxEnabled=false --Velmora:Rooms:ClockRate=8", false)]
+    [InlineData("Development", "http://0.0.0.0:0", "--Velmora:Identity:DevelopmentMode=false --Velmora:PaymentGateway:SandboxEnabled=false", true)]
+    [InlineData("Production", "http://127.0.0.1:0", "--Velmora:Rooms:ClockRate=8", false)]
     public async Task Test_parts_stay_off_the_network_unless_a_setting_allows_it(string environment, string urls, string extra, bool starts)
     {
-        string[] args = [.. Arguments(environment, urls, "--Velmora:Identity:Authority=https://issuer.example/"), .. extra.Length > 0 ? [extra] : Array.Empty<string>()];
+        string[] args = [.. Arguments(environment, urls, "--Velmora:Identity:Authority=https://issuer.example/"), .. extra.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
         if (starts)
         {
             await using var server = await VelmoraServerApp.StartAsync(args);

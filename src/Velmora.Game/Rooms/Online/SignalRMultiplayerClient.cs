@@ -425,6 +425,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         var receivedAt = _clock.Local;
         _inbox.Enqueue(() =>
         {
+            _clock.SetRate(welcome.ClockRate);
             _clock.Sample(sentAt, welcome.ServerTime, receivedAt);
             _lastClockSync = receivedAt;
             UserId = welcome.UserId;

@@ -59,6 +59,11 @@ public static class WaitingScreenLayout
                 slot.animator.Play(WaitingForPlayersManager.StopState); // the player's own slot never waits
                 MenuKit.Text(slotNode, "You", 158, new Vector2(200, 40), "You", 28, Color.White, bold: true);
             }
+            else
+            {
+                // The top slot's name goes above it, clear of the board in the middle.
+                slot.name = MenuKit.Text(slotNode, "Name", i == 2 ? -44 : 158, new Vector2(220, 40), "", 26, Color.White, bold: true);
+            }
         }
 
         status.Status = MenuKit.Text(card, "Status", 790, new Vector2(580, 44), "", 30, MenuKit.Gold);

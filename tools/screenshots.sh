@@ -35,8 +35,16 @@ rm -f "$out/.probe.png"
 
 # The money screens against the real server (wallet, coupon list, both withdrawal forms, the tournament list,
 # registration, the countdown, the banner in a match, the withdrawal requested and transferred): the money tests
-# draw them with the window's renderer when VELMORA_SHOTS names a folder. The result screen with a prize comes
-# from the money window test (window-result-prize.png), which plays a whole duel in two windows.
-VELMORA_SHOTS="$(cd "$out" && pwd)" xvfb-run -a dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
+# draw them with the window's renderer when VELMORA_SHOTS names a folder.
+VELMORA_SHOTS="$(realpath "$out")" xvfb-run -a dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
   --filter "FullyQualifiedName~Money.WalletRoadTests|FullyQualifiedName~Money.TournamentRoadTests" >/dev/null
 ls "$out"/wallet-*.png "$out"/withdraw*.png "$out"/tournament-*.png "$out"/match-banner.png | sed 's/^/screenshot: /'
+
+# The online screens (mode, room, waiting, private lobby with its code, invitation, chat bubble, reconnecting,
+# away) come from the online window tests, and the money window test's duel (the result screen with a prize,
+# the payout in the history) from two signed-in game windows too; they take a few minutes, so only with ONLINE=1.
+if [[ "${ONLINE:-0}" == 1 ]]; then
+  VELMORA_SHOTS="$(realpath "$out")" dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
+    --filter "FullyQualifiedName~OnlineWindowTests|FullyQualifiedName~MoneyWindowTests" >/dev/null
+  ls "$out"/online-*.png "$out"/window-*.png
+fi

@@ -9,7 +9,7 @@ namespace Velmora.Desktop.Hosting;
 /// <summary>
 /// Prints what a player could click right now (the dice on the local player's turn, each highlighted
 /// pawn, the thrown values a pawn's chooser offers, the local seat's chat box) as canvas points, what a
-/// seat's chat bubble says, and when a screen opens or the results appear, so a script driving the real mouse knows where to click. It reads the screen only;
+/// seat's chat bubble says, which seats show as away, and when a screen opens or the results appear, so a script driving the real mouse knows where to click. It reads the screen only;
 /// it never acts.
 /// </summary>
 public sealed class MatchPrompts : Component
@@ -18,6 +18,7 @@ public sealed class MatchPrompts : Component
     private string _lastPrompt = "";
     private string _lastChatBox = "";
     private string _lastBubbles = "";
+    private string _lastAway = "away: ";
     private bool _resultsTold;
     private int _lastScore = -1;
 
@@ -63,11 +64,12 @@ public sealed class MatchPrompts : Component
         }
     }
 
-    /// <summary>Where the local seat's chat box is, once it shows, and each text a seat's bubble shows.</summary>
+    /// <summary>Where the local seat's chat box is, once it shows, each text a seat's bubble shows, and the seats shown as away.</summary>
     private void TellChat(OfflineGameplay gameplay)
     {
         var box = "";
         var bubbles = new List<string>();
+        var away = new List<string>();
         foreach (var seat in gameplay.OfflinePlayerControllers)
         {
             if (seat.GetPlayerUiInfo() is not { } panel)
@@ -84,6 +86,18 @@ public sealed class MatchPrompts : Component
             {
                 bubbles.Add($"bubble: {seat.myPlayer}: {said.Text}");
             }
+
+            if (panel.Node.SelfAndDescendants().Any(n => n.GetComponent<AwayBadge>() is { IsShown: true }))
+            {
+                away.Add(seat.myPlayer);
+            }
+        }
+
+        var awayLine = "away: " + string.Join(", ", away);
+        if (awayLine != _lastAway)
+        {
+            _lastAway = awayLine;
+            Console.WriteLine(awayLine);
         }
 
         if (box != _lastChatBox)

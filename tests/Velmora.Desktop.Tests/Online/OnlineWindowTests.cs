@@ -146,14 +146,16 @@ public sealed class OnlineWindowTests(XServer x)
         var at = OnlinePoints.Read();
         await using var world = await FastWorldAsync();
         await using var cable = new TcpRelay(world.BaseAddress);
-        await world.OpenAsync("Asha", Fast);
+        var asha = await world.OpenAsync("Asha", Fast);
         var bilal = await world.OpenAsync("Bilal", cable.Address, Fast);
         MeetAtRandom(world, at, at.Players2);
 
-        // A few throws in, Bilal's cable is pulled; once his window says it is reconnecting, it goes back in.
+        // A few throws in, Bilal's cable is pulled; once his window says it is reconnecting and Asha's shows him
+        // away, it goes back in, well within the time-to-live, and he plays on.
         var throws = 0;
         var cut = false;
         var back = false;
+        var throwsBack = 0;
         var results = OnlineMatch.PlayToResults(world.Windows, (w, kind, points) =>
         {
             throws += kind == "dice" ? 1 : 0;
@@ -165,6 +167,9 @@ public sealed class OnlineWindowTests(XServer x)
                 cut = true;
                 cable.Cut();
                 bilal.Game.WaitForOutput("room: reconnecting", Patience);
+                asha.Game.WaitForOutput("\naway: Bilal", Patience);
+                bilal.Screenshot("reconnecting");
+                asha.Screenshot("away");
                 cable.Restore();
             }
             else if (cut && !back)
@@ -172,10 +177,12 @@ public sealed class OnlineWindowTests(XServer x)
                 // Read from the whole output: the match's own reading passes over lines that are not prompts.
                 var output = bilal.Game.Output;
                 back = output[output.LastIndexOf("room: reconnecting", StringComparison.Ordinal)..].Contains("\nroom: in ", StringComparison.Ordinal);
+                throwsBack = bilal.Throws();
             }
         });
 
         Assert.True(back, "Bilal's window never returned to the room:\n" + OnlineMatch.Tail(bilal.Lines.All));
+        Assert.True(bilal.Throws() > throwsBack, "Bilal never threw again after his connection came back:\n" + OnlineMatch.Tail(bilal.Lines.All));
         AssertSameResults(world, results, "Asha", "Bilal");
     }
 

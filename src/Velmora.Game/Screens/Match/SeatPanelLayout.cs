@@ -110,7 +110,7 @@ public static class SeatPanelLayout
         });
         panel.chatEmoji = bubble.AddChild("Emoji", n => n.Stretch(10, 10, 10, 10)).AddComponent<Image>();
         BuildChatBubble(node, seat, colour);
-        BuildAwayBadge(profile, panel);
+        BuildAwayBadge(node, profile, panel, X(66));
 
         panel.botss.name = [.. BotNames.All];
         panel.botss.profilepic = BotNames.All.Select((_, i) => (Sprite?)GameArt.SpriteOf(GameArt.Avatar(i % GameArt.AvatarCount))).ToArray();
@@ -125,14 +125,17 @@ public static class SeatPanelLayout
         return panel;
     }
 
-    /// <summary>"Away" across the avatar while the seat's player has lost the connection.</summary>
-    private static void BuildAwayBadge(Node profile, PlayerInfoUIController panel)
+    /// <summary>
+    /// "Away" across the foot of the avatar while the seat's player has lost the connection. It is the panel's
+    /// last child, so it is drawn over the turn ring that circles the avatar.
+    /// </summary>
+    private static void BuildAwayBadge(Node panelNode, Node profile, PlayerInfoUIController panel, float x)
     {
         var away = profile.AddComponent<AwayBadge>();
         away.panel = panel;
-        away.badge = profile.AddChild("Away", n =>
+        away.badge = panelNode.AddChild("Away", n =>
         {
-            n.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(96, 34), Vector2.Half);
+            n.Place(Vector2.Zero, new Vector2(x, 114), new Vector2(96, 34), Vector2.Half);
             Rounded(n, new Color(20, 18, 50, 235), 17, Gold, 2).RaycastTarget = false;
             n.SetActive(false);
         });

@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Throughput and latency of the backend next to pgbench, in one run on one machine:
-#   a loss settlement (the registration of a begun match settled, the loss counted),
+#   a loss settlement (a finished room settled from its verified ranking: each player's registration closed as
+#     lost and counted, with the backend's own settlement code, in the generator's process, on PostgreSQL only:
+#     no device request carries it),
 #   an idempotent credit (a top-up of a link already credited, asked again and refused),
 #   the player details (a read),
 # each measured by the closed-loop .NET generator in tools/load/Velmora.Load, on SQLite and, with LOAD_POSTGRES
@@ -78,15 +80,18 @@ start_server() {
 
 measure() {
   local store=$1 scenario=$2
+  shift 2
   echo "== $store, load average $(cut -d' ' -f1-3 /proc/loadavg)"
   dotnet tools/load/Velmora.Load/bin/Release/net10.0/Velmora.Load.dll --base "$BASE/" --issuer "$PARTS/" --admin-key load-admin-key \
     --scenario "$scenario" --connections "$CONNECTIONS" --warmup "$WARMUP" --duration "$DURATION" \
-    --settlements-per-player "$SETTLEMENTS" --registration-lead "$REGISTRATION_LEAD" --server-pid "$server_pid" | tee -a "$work/results"
+    --settlements-per-player "$SETTLEMENTS" --registration-lead "$REGISTRATION_LEAD" --server-pid "$server_pid" "$@" | tee -a "$work/results"
 }
 
 if [ "${LOAD_SQLITE:-1}" != 0 ]; then
   start_server --Velmora:Storage:SqlitePath="$work/load.db"
-  for scenario in $SCENARIOS; do measure SQLite "$scenario"; done
+  for scenario in $SCENARIOS; do
+    if [ "$scenario" != loss ]; then measure SQLite "$scenario"; fi
+  done
   stop "$server_pid"; server_pid=""
 fi
 
@@ -111,11 +116,12 @@ PY
 
   db="velmora_load_$$"
   psql -q -d postgres -c "CREATE DATABASE $db"
-  start_server --Velmora:Storage:PostgresConnectionString="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Database=$db;Maximum Pool Size=64"
+  store="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Database=$db;Maximum Pool Size=64"
+  start_server --Velmora:Storage:PostgresConnectionString="$store"
   : >"$work/results"
   for scenario in $SCENARIOS; do
     if [ "$scenario" = loss ]; then run_pgbench; fi
-    measure PostgreSQL "$scenario"
+    measure PostgreSQL "$scenario" --postgres "$store"
     if [ "$scenario" = loss ]; then run_pgbench; fi
   done
   stop "$server_pid"; server_pid=""
@@ -129,7 +135,7 @@ tps = [float(m) for m in re.findall(r"tps = ([0-9.]+)", open(sys.argv[2]).read()
 bench = sum(tps) / len(tps)
 print(f"== PostgreSQL beside pgbench ({' and '.join(f'{t:.0f}' for t in tps)} tps, mean {bench:.0f})")
 for line in open(sys.argv[1]):
-    m = re.match(r"(\w+): ([0-9]+) req/s", line)
+    m = re.match(r"(\w+): ([0-9]+) (?:req|settlements)/s", line)
     if m:
         print(f"{m.group(1)} / pgbench: {int(m.group(2)) / bench:.2f}")
 PY

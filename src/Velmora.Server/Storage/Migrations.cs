@@ -197,5 +197,8 @@ public static class Migrations
             );
             CREATE INDEX ix_match_players_player ON match_players (player_id);
             """),
+        new(7, "a room's registrations, as its verified settlement and its result look them up", """
+            CREATE INDEX ix_registrations_room ON registrations (room_no, player_id);
+            """),
     ];
 }

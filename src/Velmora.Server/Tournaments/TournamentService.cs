@@ -179,6 +179,9 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 continue;
             var last = place == ranking.Count - 1;
             var at = place;
+            // The last place is a loss in every tournament. On PostgreSQL the usual loss is one statement.
+            if (last && database.Kind == StoreKind.Postgres && await SettleLastPlaceAtOnceAsync(roomNo, playerId, ct))
+                continue;
             await database.InTransactionAsync(async (connection, transaction) =>
             {
                 await ledger.LockPlayerAsync(connection, transaction, playerId);
@@ -211,6 +214,28 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 return 0;
             }, ct);
         }
+    }
+
+    /// <summary>
+    /// Settles the last place of a room as a loss in one PostgreSQL statement (no transaction to open and commit,
+    /// no accounts to lock: no money moves on a loss): the registration closes once, the loss is counted with it.
+    /// False, settling nothing, when there is no open registration or when a referrer's reward may be due on it
+    /// (a paid registration of a referred player); the transactional path decides those.
+    /// </summary>
+    private async Task<bool> SettleLastPlaceAtOnceAsync(string roomNo, long playerId, CancellationToken ct)
+    {
+        const string sql = """
+            WITH closed AS (
+                UPDATE registrations SET state = 'lost'
+                WHERE room_no = @RoomNo AND player_id = @PlayerId AND state = 'registered'
+                  AND (play_amount + bonus_amount = 0
+                       OR NOT EXISTS (SELECT 1 FROM referral_rewards_due WHERE referred_id = @PlayerId))
+                RETURNING id),
+            counted AS (UPDATE players SET losses = losses + 1 WHERE id = @PlayerId AND EXISTS (SELECT 1 FROM closed))
+            SELECT COUNT(*) FROM closed
+            """;
+        await using var connection = await database.OpenAsync(ct);
+        return await connection.ExecuteScalarAsync<long>(sql, new { RoomNo = roomNo, PlayerId = playerId }) == 1;
     }
 
     /// <summary>

@@ -1,13 +1,10 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Velmora.Load;
 
 /// <summary>
 /// One worker per connection, each sending its next form as soon as the previous reply is in, taking its players in
-/// turn. Replies during the warm-up are not counted (the server compiles its hot paths then). The measured window
-/// ends when the time is up or, for losses, as soon as one worker has no registration left to settle, so every
-/// counted second had all connections busy.
+/// turn. Replies during the warm-up are not counted (the server compiles its hot paths then).
 /// </summary>
 public static class ClosedLoop
 {
@@ -26,35 +23,24 @@ public static class ClosedLoop
         {
             var latencies = new List<double>();
             var unexpected = 0;
-            var turn = new List<LoadPlayer>(own);
             var next = 0;
-            while (!window.Over && turn.Count > 0)
+            while (!window.Over)
             {
-                var player = turn[next % turn.Count];
+                var player = own[next % own.Length];
                 using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = player.Body() };
                 request.Headers.Authorization = player.Authorization;
                 var started = window.Now;
                 using var reply = await http.SendAsync(request);
                 var body = await reply.Content.ReadAsByteArrayAsync();
                 var took = (window.Now - started).TotalMilliseconds;
+                next++;
+                if (!window.Counts(started))
+                    continue;
                 if (Expected(options.Scenario, body))
-                {
-                    if (window.Counts(started))
-                        latencies.Add(took);
-                    next++;
-                }
-                else if (options.Scenario == "loss")
-                {
-                    // This player's begun registrations are all settled.
-                    turn.Remove(player);
-                }
-                else if (window.Counts(started))
-                {
+                    latencies.Add(took);
+                else
                     unexpected++;
-                }
             }
-            if (turn.Count == 0)
-                window.RanOut();
             return (Latencies: latencies, Unexpected: unexpected);
         }).ToList();
         var measured = await window.RunAsync();
@@ -74,34 +60,5 @@ public static class ClosedLoop
             "credit" => status == "fail" && message == "This payment link has already been credited",
             _ => status == "Success",
         };
-    }
-
-    /// <summary>The measured part of the run: when it starts and ends, and the processor time used in it.</summary>
-    private sealed class MeasuredWindow(LoadOptions options)
-    {
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private readonly TaskCompletionSource _ranOut = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private volatile bool _over;
-
-        public TimeSpan Now => _clock.Elapsed;
-
-        public bool Over => _over;
-
-        /// <summary>A reply counts when its request went out after the warm-up and it came back before the end.</summary>
-        public bool Counts(TimeSpan started) => started >= options.Warmup && !_over;
-
-        public void RanOut() => _ranOut.TrySetResult();
-
-        public async Task<(TimeSpan Elapsed, TimeSpan ClientCpu, TimeSpan? ServerCpu)> RunAsync()
-        {
-            await Task.WhenAny(Task.Delay(options.Warmup), _ranOut.Task);
-            if (_ranOut.Task.IsCompleted)
-                throw new InvalidOperationException("the registrations ran out during the warm-up: raise --settlements-per-player or --registration-lead");
-            var start = (_clock.Elapsed, Cpu.OfThisProcess(), Cpu.OfProcess(options.ServerProcessId));
-            await Task.WhenAny(Task.Delay(options.Duration), _ranOut.Task);
-            _over = true;
-            var end = (_clock.Elapsed, Cpu.OfThisProcess(), Cpu.OfProcess(options.ServerProcessId));
-            return (end.Item1 - start.Item1, end.Item2 - start.Item2, end.Item3 - start.Item3);
-        }
     }
 }

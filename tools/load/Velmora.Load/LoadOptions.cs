@@ -14,7 +14,8 @@ public sealed record LoadOptions(
     TimeSpan Duration,
     int SettlementsPerPlayer,
     TimeSpan RegistrationLead,
-    int? ServerProcessId)
+    int? ServerProcessId,
+    string? Postgres)
 {
     public static LoadOptions Parse(string[] args)
     {
@@ -39,7 +40,8 @@ public sealed record LoadOptions(
             Seconds("duration", "10"),
             Number("settlements-per-player", "800"),
             Seconds("registration-lead", "90"),
-            values.TryGetValue("server-pid", out var pid) ? int.Parse(pid, CultureInfo.InvariantCulture) : null);
+            values.TryGetValue("server-pid", out var pid) ? int.Parse(pid, CultureInfo.InvariantCulture) : null,
+            values.GetValueOrDefault("postgres"));
     }
 
     public int Players => Connections * PlayersPerConnection;

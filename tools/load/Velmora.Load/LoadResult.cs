@@ -15,11 +15,16 @@ public sealed record LoadResult(IReadOnlyList<double> Latencies, int Unexpected,
     public string Describe(LoadOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var server = ServerCpu is { } cpu ? string.Create(CultureInfo.InvariantCulture, $", server {Cores(cpu):F2} cores ({PerRequest(cpu):F0} µs/request)") : "";
+        var server = ServerCpu is { } cpu ? string.Create(CultureInfo.InvariantCulture, $", server {Cores(cpu):F2} cores ({PerRequest(cpu):F0} µs each)") : "";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{options.Scenario}: {PerSecond:F0} req/s over {Elapsed.TotalSeconds:F1} s, {Completed} done, p50 {Percentile(50):F1} ms, p99 {Percentile(99):F1} ms, "
-            + $"{Unexpected} unexpected replies, {options.Connections} connections; cpu: generator {Cores(ClientCpu):F2} cores ({PerRequest(ClientCpu):F0} µs/request){server}");
+            $"{options.Scenario}: {PerSecond:F0} {Unit(options)}/s over {Elapsed.TotalSeconds:F1} s, {Completed} done, p50 {Percentile(50):F1} ms, p99 {Percentile(99):F1} ms, "
+            + $"{Unexpected} unexpected replies, {options.Connections} connections; cpu: {Self(options)} {Cores(ClientCpu):F2} cores ({PerRequest(ClientCpu):F0} µs each){server}");
     }
+
+    // The loss is settled in this process with the backend's code; every other scenario is requests to the server.
+    private static string Unit(LoadOptions options) => options.Scenario == "loss" ? "settlements" : "req";
+
+    private static string Self(LoadOptions options) => options.Scenario == "loss" ? "settling process" : "generator";
 
     private double Cores(TimeSpan cpu) => cpu.TotalSeconds / Elapsed.TotalSeconds;
 

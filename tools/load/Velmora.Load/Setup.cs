@@ -19,8 +19,7 @@ public static class Setup
                 await Task.WhenAll(players.Select(p => CreditOnceAsync(backend, p)));
                 break;
             default:
-                await RegisterForBegunMatchesAsync(backend, players, options);
-                players.ForEach(p => p.Form = [("player_id", p.Id), ("after_match", "yes"), ("game_status", "lose"), ("lose", "1")]);
+                // The loss is settled from the room's ranking (see SettlementLoop); the players only register.
                 break;
         }
         return players;
@@ -48,21 +47,24 @@ public static class Setup
     }
 
     /// <summary>
-    /// Free two-player tournaments whose first match begins once the set-up is done, each player registered for
-    /// all of them: every loss report of the load then settles one registration of a begun match.
+    /// Free two-player tournaments, each player registered for all of them; returns the rooms they were seated in
+    /// (room number and its players), which the settlement then settles from a ranking.
     /// </summary>
     /// <remarks>
     /// Registration closes 10 s before a match, so the lead is the time the set-up has to create the tournaments
-    /// and register; then it waits for the matches to begin.
+    /// and register.
     /// </remarks>
-    private static async Task RegisterForBegunMatchesAsync(Backend backend, List<LoadPlayer> players, LoadOptions options)
+    public static async Task<IReadOnlyList<SeatedRoom>> RegisterInRoomsAsync(Backend backend, IReadOnlyList<LoadPlayer> players, LoadOptions options)
     {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(players);
+        ArgumentNullException.ThrowIfNull(options);
         var firstMatch = DateTimeOffset.UtcNow + options.RegistrationLead;
         var tournaments = (await InParallelAsync(Enumerable.Range(0, options.SettlementsPerPlayer), _ => backend.CreateTournamentAsync(firstMatch))).ToList();
         var closes = firstMatch - TimeSpan.FromSeconds(12);
-        var registered = await Task.WhenAll(players.Select(async p =>
+        var seats = await Task.WhenAll(players.Select(async p =>
         {
-            var count = 0;
+            var rooms = new List<(string Room, long Player)>();
             foreach (var id in tournaments)
             {
                 if (DateTimeOffset.UtcNow >= closes)
@@ -71,14 +73,18 @@ public static class Setup
                     ("tournament_id", id.ToString(CultureInfo.InvariantCulture)), ("player_id", p.Id), ("bonus_amount", ""), ("play_amount", "0"),
                     ("use_of", "register"), ("notes", "load"), ("players", "2"));
                 if (reply.GetProperty("status").GetString() == "Success")
-                    count++;
+                    rooms.Add((reply.GetProperty("room_no").GetString()!, long.Parse(p.Id, CultureInfo.InvariantCulture)));
             }
-            return count;
+            return rooms;
         }));
-        Console.Error.WriteLine($"registered {registered.Sum()} ({registered.Min()} to {registered.Max()} per player, {players.Count} players); waiting for the matches to begin");
-        var wait = firstMatch + TimeSpan.FromSeconds(1) - DateTimeOffset.UtcNow;
-        if (wait > TimeSpan.Zero)
-            await Task.Delay(wait);
+        Console.Error.WriteLine($"registered {seats.Sum(s => s.Count)} ({seats.Min(s => s.Count)} to {seats.Max(s => s.Count)} per player, {players.Count} players)");
+        // Tournament by tournament: the rooms of one match seat different players, so rooms settled side by side do
+        // not queue for the same player's accounts (in play, one player is in one room at a time).
+        return seats.SelectMany(s => s).GroupBy(s => s.Room, StringComparer.Ordinal)
+            .Select(g => new SeatedRoom(g.Key, g.Select(s => s.Player).ToList()))
+            .OrderBy(r => long.Parse(r.RoomNo[..r.RoomNo.IndexOf('-', StringComparison.Ordinal)], CultureInfo.InvariantCulture))
+            .ThenBy(r => long.Parse(r.RoomNo[(r.RoomNo.LastIndexOf('-') + 1)..], CultureInfo.InvariantCulture))
+            .ToList();
     }
 
     /// <summary>The set-up's own requests, a few at a time: it only has to be done before the measurement.</summary>

@@ -16,11 +16,14 @@ static class LatencyBench
     private const int PerRoom = 4;
     private const double EventsPerSecond = 5;
 
+    // A chat line: an event the room relays as it is (throws go through the room's referee, which wants a real match).
+    private const byte ChatCode = 20;
+
     public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
-        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         await using var bare = ChildProcess.Start(["serve", "bare"]);
         var bareAddress = new Uri(await bare.WaitForAsync("ready "));
         var hubs = new List<(GcVariant Gc, ChildProcess Server, Uri Address)>();
@@ -34,13 +37,13 @@ static class LatencyBench
 
             foreach (var rooms in roomCounts)
             {
-                var floor = await RunBareAsync(bareAddress, rooms, seconds);
+                var floor = await RunBareAsync(bareAddress, bare.Id, rooms, seconds);
                 Print(rooms, "bare WebSocket", "default", floor, null);
                 foreach (var (gc, server, address) in hubs)
                 {
                     // Fresh players for every run: the last run's seats are still kept for the time-to-live.
                     var tokens = File.ReadAllLines(await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens "));
-                    var hub = await RunHubAsync(address, rooms, tokens, protocol, seconds);
+                    var hub = await RunHubAsync(address, server.Id, rooms, tokens, protocol, seconds);
                     Print(rooms, "room hub", gc.Name, hub, floor);
                 }
             }
@@ -52,25 +55,31 @@ static class LatencyBench
         }
     }
 
-    private static void Print(int rooms, string name, string gc, List<double> ms, List<double>? floor)
+    /// <summary>What one measured run heard, and the processor time its server used meanwhile.</summary>
+    private sealed record Run(List<double> Ms, double ServerCpuSeconds);
+
+    private static void Print(int rooms, string name, string gc, Run run, Run? floorRun)
     {
+        var ms = run.Ms;
+        var floor = floorRun?.Ms;
         ms.Sort();
         string Cell(double q) => floor is null
             ? At(ms, q).ToString("F2", CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture, $"{At(ms, q):F2} ({At(ms, q) / At(floor, q):F2}x)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {ProcessStats.LoadAverage()} |"));
+            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {ProcessStats.LoadAverage()} |"));
     }
 
     private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 
     /// <summary>Two seconds to warm up (compiling, pools, buffers), then the measured run.</summary>
-    private static async Task<List<double>> DriveAsync(int rooms, Func<int, int, Task> send, ConcurrentBag<double> latencies, double seconds)
+    private static async Task<Run> DriveAsync(int rooms, Func<int, int, Task> send, ConcurrentBag<double> latencies, double seconds, int serverPid)
     {
         await SendForAsync(rooms, send, 2);
         latencies.Clear();
+        var cpu = ProcessStats.CpuSeconds(serverPid);
         await SendForAsync(rooms, send, seconds);
-        return [.. latencies];
+        return new Run([.. latencies], ProcessStats.CpuSeconds(serverPid) - cpu);
     }
 
     // Every client sends its share of the room's events; a receiver takes the latency from the stamp.
@@ -96,7 +105,7 @@ static class LatencyBench
         await Task.Delay(500);
     }
 
-    private static async Task<List<double>> RunHubAsync(Uri server, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds)
+    private static async Task<Run> RunHubAsync(Uri server, int serverPid, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds)
     {
         var latencies = new ConcurrentBag<double>();
         var connections = new HubConnection[rooms, PerRoom];
@@ -116,7 +125,7 @@ static class LatencyBench
                 var me = c;
                 connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
                 {
-                    if (!warm && step.Kind == RoomStepKind.Event && step.Actor != me + 1 && step.Content?.Text is { } stamp)
+                    if (!warm && step.Kind == RoomStepKind.Event && step.Actor != me + 1 && step.Content?.Table is [{ Value.Text: { } stamp }])
                         latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
                 });
                 await connection.StartAsync();
@@ -132,13 +141,16 @@ static class LatencyBench
 
         warm = false;
         var result = await DriveAsync(rooms, (r, c) =>
-            connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), (byte)24, WireValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)), 0L), latencies, seconds);
+            connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), ChatCode, Stamp(), 0L), latencies, seconds, serverPid);
         foreach (var c in connections)
             await c.DisposeAsync();
         return result;
     }
 
-    private static async Task<List<double>> RunBareAsync(Uri relay, int rooms, double seconds)
+    private static WireValue Stamp() =>
+        new(WireKind.Table, Table: [new WireEntry("MESSAGE", WireValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)))]);
+
+    private static async Task<Run> RunBareAsync(Uri relay, int serverPid, int rooms, double seconds)
     {
         var latencies = new ConcurrentBag<double>();
         var sockets = new ClientWebSocket[rooms, PerRoom];
@@ -168,7 +180,7 @@ static class LatencyBench
             {
                 gate.Release();
             }
-        }, latencies, seconds);
+        }, latencies, seconds, serverPid);
         foreach (var s in sockets)
             s.Abort();
         return result;

@@ -10,9 +10,9 @@ namespace Velmora.Desktop.Hosting;
 
 /// <summary>
 /// Prints what the money screens show, so a script driving the real window can follow them: the wallet figures
-/// and withdrawal rows on the home screen, the wallet's result notice, each tournament row in view (name, register button, countdown and where its register
-/// button is), the current tournament's banner in a match, and the result screen's rank, prize and settlement.
-/// It reads the screens only.
+/// and withdrawal rows on the home screen, the wallet's result notice, each tournament row (name, register
+/// button, countdown and where its register button is), the current tournament's banner in a match, and the
+/// result screen's rank, prize and settlement. It reads the screens only.
 /// </summary>
 public sealed class MoneyPrompts : Component
 {

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Writes the local-play screenshots under Xvfb: the local set-up, a four-seat match in the middle of
+# Writes the screenshots under Xvfb: the local set-up, a four-seat match in the middle of
 # play (a pawn choice on the board), and the result screen. Fixed 1/60 s steps and fixed seeds make
-# every picture the same on every run.
+# every picture the same on every run; then the money screens from the money tests.
 #   tools/screenshots.sh [OUT_DIR]     (default: artifacts/screenshots)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -36,10 +36,18 @@ rm -f "$out/.probe.png"
 "${game[@]}" --scene menu --screenshot "$out/speed-2x.png" --frames 950 \
   --tap 360,552@30 --tap 360,890@60 --tap 360,1020@90 2>/dev/null | grep "^screenshot"
 
+# The money screens against the real server (wallet, coupon list, both withdrawal forms, the tournament list,
+# registration, the countdown, the banner in a match, the withdrawal requested and transferred): the money tests
+# draw them with the window's renderer when VELMORA_SHOTS names a folder.
+VELMORA_SHOTS="$(realpath "$out")" xvfb-run -a dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
+  --filter "FullyQualifiedName~Money.WalletRoadTests|FullyQualifiedName~Money.TournamentRoadTests" >/dev/null
+ls "$out"/wallet-*.png "$out"/withdraw*.png "$out"/tournament-*.png "$out"/match-banner.png | sed 's/^/screenshot: /'
+
 # The online screens (mode, room, waiting, private lobby with its code, invitation, chat bubble, reconnecting,
-# away) come from the online window tests, two signed-in game windows against one server; they take a few
-# minutes, so only with ONLINE=1.
+# away) come from the online window tests, and the money window test's duel (the result screen with a prize,
+# the payout in the history) from two signed-in game windows too; they take a few minutes, so only with ONLINE=1.
 if [[ "${ONLINE:-0}" == 1 ]]; then
-  VELMORA_SHOTS="$(realpath "$out")" dotnet test tests/Velmora.Desktop.Tests --filter "FullyQualifiedName~OnlineWindowTests" -v q -nologo >/dev/null
-  ls "$out"/online-*.png
+  VELMORA_SHOTS="$(realpath "$out")" dotnet test tests/Velmora.Desktop.Tests -v q -nologo \
+    --filter "FullyQualifiedName~OnlineWindowTests|FullyQualifiedName~MoneyWindowTests" >/dev/null
+  ls "$out"/online-*.png "$out"/window-*.png
 fi

@@ -43,10 +43,15 @@ sealed class ChildProcess : IAsyncDisposable
         throw new InvalidOperationException($"process {_process.Id} ended before saying '{prefix}'");
     }
 
+    public async Task SayAsync(string line)
+    {
+        await _process.StandardInput.WriteLineAsync(line);
+        await _process.StandardInput.FlushAsync();
+    }
+
     public async Task<string> AskAsync(string command, string answerPrefix)
     {
-        await _process.StandardInput.WriteLineAsync(command);
-        await _process.StandardInput.FlushAsync();
+        await SayAsync(command);
         return await WaitForAsync(answerPrefix);
     }
 

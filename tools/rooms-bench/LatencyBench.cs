@@ -19,6 +19,8 @@ static class LatencyBench
     // A chat line: an event the room relays as it is (throws go through the room's referee, which wants a real match).
     private const byte ChatCode = 20;
 
+    private const double WarmUpSeconds = 2;
+
     public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
@@ -37,13 +39,13 @@ static class LatencyBench
 
             foreach (var rooms in roomCounts)
             {
-                var floor = await RunBareAsync(bareAddress, bare.Id, rooms, seconds);
+                var floor = await MeasureAsync("bare", bareAddress, bare.Id, rooms, "-", protocol, seconds);
                 Print(rooms, "bare WebSocket", "default", floor, null);
                 foreach (var (gc, server, address) in hubs)
                 {
                     // Fresh players for every run: the last run's seats are still kept for the time-to-live.
-                    var tokens = File.ReadAllLines(await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens "));
-                    var hub = await RunHubAsync(address, server.Id, rooms, tokens, protocol, seconds);
+                    var tokens = await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens ");
+                    var hub = await MeasureAsync("hub", address, server.Id, rooms, tokens, protocol, seconds);
                     Print(rooms, "room hub", gc.Name, hub, floor);
                 }
             }
@@ -52,6 +54,65 @@ static class LatencyBench
         {
             foreach (var (_, server, _) in hubs)
                 await server.DisposeAsync();
+        }
+    }
+
+    /// <summary>
+    /// The "relay" role: one client process's share of the rooms. It connects them, says "connected", waits
+    /// for "go", drives its rooms, and names the file of the latencies it heard.
+    /// </summary>
+    public static async Task RelayClientsAsync(string kind, Uri address, string tokensFile, int firstRoom, int rooms, HubProtocolChoice protocol, double seconds)
+    {
+        async Task ReadyAsync()
+        {
+            Console.WriteLine("connected");
+            if (Console.ReadLine() != "go")
+                throw new InvalidOperationException("told to stop before the run");
+        }
+
+        var run = kind == "hub"
+            ? await RunHubAsync(address, 0, rooms, [.. File.ReadLines(tokensFile).Skip(firstRoom * PerRoom).Take(rooms * PerRoom)], protocol, seconds, ReadyAsync)
+            : await RunBareAsync(address, 0, rooms, seconds, ReadyAsync);
+        var path = Path.Combine(Path.GetTempPath(), "velmora-bench-latency-" + Guid.NewGuid().ToString("N"));
+        await File.WriteAllLinesAsync(path, run.Ms.Select(ms => ms.ToString("R", CultureInfo.InvariantCulture)));
+        Console.WriteLine("done " + path);
+    }
+
+    // The clients of one relay run over several processes (a thousand each), started together: one client
+    // process would itself become the bottleneck of a thousand rooms.
+    private static async Task<Run> MeasureAsync(string kind, Uri address, int serverPid, int rooms, string tokens, HubProtocolChoice protocol, double seconds)
+    {
+        const int RoomsPerProcess = 250;
+        var clients = new List<ChildProcess>();
+        try
+        {
+            for (var first = 0; first < rooms; first += RoomsPerProcess)
+            {
+                var count = Math.Min(RoomsPerProcess, rooms - first);
+                clients.Add(ChildProcess.Start(
+                    ["relay", kind, address.ToString(), tokens, first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture)],
+                    new Dictionary<string, string> { ["BENCH_PROTOCOL"] = protocol.Name, ["BENCH_SECONDS"] = seconds.ToString("R", CultureInfo.InvariantCulture) }));
+            }
+
+            foreach (var c in clients)
+                await c.WaitForAsync("connected");
+            foreach (var c in clients)
+                await c.SayAsync("go");
+            await Task.Delay(TimeSpan.FromSeconds(WarmUpSeconds));
+            var cpu = ProcessStats.CpuSeconds(serverPid);
+            var files = new List<string>();
+            foreach (var c in clients)
+                files.Add(await c.WaitForAsync("done "));
+            var used = ProcessStats.CpuSeconds(serverPid) - cpu;
+            var ms = files.SelectMany(f => File.ReadLines(f).Select(l => double.Parse(l, CultureInfo.InvariantCulture))).ToList();
+            foreach (var f in files)
+                File.Delete(f);
+            return new Run(ms, used);
+        }
+        finally
+        {
+            foreach (var c in clients)
+                await c.DisposeAsync();
         }
     }
 
@@ -75,11 +136,11 @@ static class LatencyBench
     /// <summary>Two seconds to warm up (compiling, pools, buffers), then the measured run.</summary>
     private static async Task<Run> DriveAsync(int rooms, Func<int, int, Task> send, ConcurrentBag<double> latencies, double seconds, int serverPid)
     {
-        await SendForAsync(rooms, send, 2);
+        await SendForAsync(rooms, send, WarmUpSeconds);
         latencies.Clear();
-        var cpu = ProcessStats.CpuSeconds(serverPid);
+        var cpu = serverPid > 0 ? ProcessStats.CpuSeconds(serverPid) : 0;
         await SendForAsync(rooms, send, seconds);
-        return new Run([.. latencies], ProcessStats.CpuSeconds(serverPid) - cpu);
+        return new Run([.. latencies], serverPid > 0 ? ProcessStats.CpuSeconds(serverPid) - cpu : 0);
     }
 
     // Every client sends its share of the room's events; a receiver takes the latency from the stamp.
@@ -105,7 +166,7 @@ static class LatencyBench
         await Task.Delay(500);
     }
 
-    private static async Task<Run> RunHubAsync(Uri server, int serverPid, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds)
+    private static async Task<Run> RunHubAsync(Uri server, int serverPid, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds, Func<Task> ready)
     {
         var latencies = new ConcurrentBag<double>();
         var connections = new HubConnection[rooms, PerRoom];
@@ -139,6 +200,7 @@ static class LatencyBench
             }
         });
 
+        await ready();
         warm = false;
         var result = await DriveAsync(rooms, (r, c) =>
             connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), ChatCode, Stamp(), 0L), latencies, seconds, serverPid);
@@ -150,7 +212,7 @@ static class LatencyBench
     private static WireValue Stamp() =>
         new(WireKind.Table, Table: [new WireEntry("MESSAGE", WireValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)))]);
 
-    private static async Task<Run> RunBareAsync(Uri relay, int serverPid, int rooms, double seconds)
+    private static async Task<Run> RunBareAsync(Uri relay, int serverPid, int rooms, double seconds, Func<Task> ready)
     {
         var latencies = new ConcurrentBag<double>();
         var sockets = new ClientWebSocket[rooms, PerRoom];
@@ -167,6 +229,7 @@ static class LatencyBench
         }
 
         var locks = Enumerable.Range(0, rooms * PerRoom).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+        await ready();
         var result = await DriveAsync(rooms, async (r, c) =>
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));

@@ -4,7 +4,7 @@
 // BENCH_GC picks garbage collector settings for the hub's server process (comma-separated: default, server,
 // datas, conserve, workstation, workstation-blocking), BENCH_PROTOCOL the hub clients' protocol
 // (messagepack or json), BENCH_SECONDS the length of a latency run (20).
-// The roles "serve" and "load" are the processes the benchmarks start.
+// The roles "serve", "load" and "relay" are the processes the benchmarks start.
 using System.Globalization;
 
 var mode = args.Length > 0 ? args[0] : "latency";
@@ -18,12 +18,14 @@ switch (mode)
     case "load":
         await IdleLoad.RunAsync(rest[0], new Uri(rest[1]), rest[2], Number(rest[3]), Number(rest[4]), protocol);
         break;
+    case "relay":
+        await LatencyBench.RelayClientsAsync(rest[0], new Uri(rest[1]), rest[2], Number(rest[3]), Number(rest[4]), protocol, Seconds());
+        break;
     case "idle":
         await IdleBench.RunAsync(rest.Length > 0 ? Number(rest[0]) : 18000, GcVariant.FromEnvironment(), protocol);
         break;
     case "latency":
-        var seconds = double.Parse(Environment.GetEnvironmentVariable("BENCH_SECONDS") ?? "20", CultureInfo.InvariantCulture);
-        await LatencyBench.RunAsync(rest.Length > 0 ? [.. rest.Select(Number)] : [250, 1000], GcVariant.FromEnvironment(), protocol, seconds);
+        await LatencyBench.RunAsync(rest.Length > 0 ? [.. rest.Select(Number)] : [250, 1000], GcVariant.FromEnvironment(), protocol, Seconds());
         break;
     default:
         Console.Error.WriteLine("usage: rooms-bench latency [rooms...] | idle [connections]");
@@ -33,3 +35,5 @@ switch (mode)
 return 0;
 
 static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+static double Seconds() => double.Parse(Environment.GetEnvironmentVariable("BENCH_SECONDS") ?? "20", CultureInfo.InvariantCulture);

@@ -6,8 +6,8 @@ namespace Velmora.Desktop.Hosting;
 
 /// <summary>
 /// Prints what the account screens tell the player (the sign-in screen's message line and panel, the home screen's
-/// name and balance once the details have arrived, its open panel, the result pop-up) and which text field is being
-/// edited and which widget has the keyboard focus, so a script driving the real window can follow them. It reads the screens only.
+/// name and balance once the details have arrived, its open panel, the result pop-up), which text field is being
+/// edited and what it holds, and which widget has the keyboard focus, so a script driving the real window can follow them. It reads the screens only.
 /// </summary>
 public sealed class AccountPrompts : Component
 {
@@ -16,12 +16,18 @@ public sealed class AccountPrompts : Component
     private string _lastHome = "";
     private string _lastAlert = "";
     private string _lastEditing = "";
+    private string _lastTyped = "";
     private string _lastFocus = "";
 
     protected override void Update()
     {
         var root = Host.Scenes.CurrentRoot;
         Tell(ref _lastEditing, "editing: " + (Host.Input.Focused?.Node.Name ?? ""));
+        if (Host.Input.Focused is { } field)
+        {
+            // What the field holds, so a script knows its keys have landed before it clicks on.
+            Tell(ref _lastTyped, $"typed: {field.Node.Name} {field.Text}");
+        }
         // A button's face is often a child called Face, so its parent's name says which button it is.
         Tell(ref _lastFocus, "focus: " + (Host.Input.Navigation.Selected?.Node is { } focused ? focused.Parent?.Name + "/" + focused.Name : ""));
         if (root?.GetComponent<AuthController>() is { } auth)
@@ -47,12 +53,5 @@ public sealed class AccountPrompts : Component
         }
     }
 
-    private static void Tell(ref string last, string line)
-    {
-        if (line != last)
-        {
-            last = line;
-            Console.WriteLine(line.ReplaceLineEndings(" "));
-        }
-    }
+    private static void Tell(ref string last, string line) => PromptLine.Tell(ref last, line);
 }

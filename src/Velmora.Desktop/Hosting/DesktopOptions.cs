@@ -24,7 +24,7 @@ public sealed record DesktopOptions
           --exit-after-edit     exit after the frame in which editing an input field first ends
           --seed N              seed the game's random source (the same seed and steps give the same match)
           --autoplay            let the game play the local player's seats by itself (quick matches, demos)
-          --print-prompts       print where to click when the local player may throw or move a pawn, and the account screens' messages
+          --print-prompts       print where to click when the local player may throw or move a pawn, the account screens' messages and the money screens' figures
           --shot-dir DIR        F12 writes the canvas to DIR/shot-NN.png
           --exit-when-over      exit once a match has shown its results
           --no-server           do not start the built-in server (the settings' backend address is used as it is)

@@ -153,6 +153,7 @@ public sealed class GameWindow : IDisposable
         {
             host.Scenes.PersistentRoot.AddChild("MatchPrompts", n => n.AddComponent<MatchPrompts>());
             host.Scenes.PersistentRoot.AddChild("AccountPrompts", n => n.AddComponent<AccountPrompts>());
+            host.Scenes.PersistentRoot.AddChild("MoneyPrompts", n => n.AddComponent<MoneyPrompts>());
             host.Scenes.PersistentRoot.AddChild("RoomPrompts", n => n.AddComponent<RoomPrompts>());
         }
 

@@ -9,8 +9,8 @@ namespace Velmora.Desktop.Hosting;
 /// <summary>
 /// Prints what a player could click right now (the dice on the local player's turn, each highlighted
 /// pawn, the thrown values a pawn's chooser offers, the local seat's chat box) as canvas points, what a
-/// seat's chat bubble says, which seats show as away, and when a screen opens or the results appear, so a script driving the real mouse knows where to click. It reads the screen only;
-/// it never acts.
+/// seat's chat bubble says, which seats show as away, and when a screen opens or the results appear, so a
+/// script driving the real mouse knows where to click. It reads the screen only; it never acts.
 /// </summary>
 public sealed class MatchPrompts : Component
 {
@@ -52,7 +52,7 @@ public sealed class MatchPrompts : Component
             Console.WriteLine("score: " + _lastScore.ToString(CultureInfo.InvariantCulture));
         }
 
-        TellChat(gameplay);
+        TellSeats(gameplay);
         var prompt = Prompt(gameplay);
         if (prompt != _lastPrompt)
         {
@@ -65,7 +65,7 @@ public sealed class MatchPrompts : Component
     }
 
     /// <summary>Where the local seat's chat box is, once it shows, each text a seat's bubble shows, and the seats shown as away.</summary>
-    private void TellChat(OfflineGameplay gameplay)
+    private void TellSeats(OfflineGameplay gameplay)
     {
         var box = "";
         var bubbles = new List<string>();

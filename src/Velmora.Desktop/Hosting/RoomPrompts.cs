@@ -9,7 +9,8 @@ namespace Velmora.Desktop.Hosting;
 /// <summary>
 /// Prints where the device stands with the room service (offline, connected as whom, in the lobby, in
 /// which room with how many players, reconnecting), why a connection failed, whether the chat service is
-/// connected, and an invitation on the screen, so a script driving two windows knows when both have met. It reads the client and the screen only.
+/// connected, and an invitation on the screen, so a script driving two windows knows when both have met.
+/// It reads the client and the screen only.
 /// </summary>
 public sealed class RoomPrompts : Component
 {
@@ -39,14 +40,16 @@ public sealed class RoomPrompts : Component
             Console.WriteLine(line);
         }
 
-        var chat = ChatInviteManager.Instance?._chatClient is { IsConnected: true, UserId.Length: > 0 } chatClient ? "chat service: connected as " + chatClient.UserId : "chat service: not connected";
+        var chat = ChatInviteManager.Instance?._chatClient is { IsConnected: true, UserId.Length: > 0 } chatClient
+            ? "chat service: connected as " + chatClient.UserId
+            : "chat service: not connected";
         if (chat != _lastChat)
         {
             _lastChat = chat;
             Console.WriteLine(chat);
         }
 
-        var invitation = Host.Scenes.CurrentRoot?.FindDeep("InvitationHost")?.GetComponent<InvitationPopUp>() is { Panel.ActiveInHierarchy: true } popUp
+        var invitation = Host.Scenes.CurrentRoot?.FindDeep(InvitationLayout.PanelName)?.Parent?.GetComponent<InvitationPopUp>() is { Panel.ActiveInHierarchy: true } popUp
             ? popUp.Message?.Text ?? ""
             : "";
         if (invitation != _lastInvitation)

@@ -13,8 +13,9 @@ namespace Velmora.Game.MatchUI;
 
 /// <summary>
 /// The result screen: every seat in result order with its score, the local player's rank and prize, and the
-/// settlement of an online match on the backend wallet with one win or loss request for the local player. What
-/// the settlement line says is what the backend answered; a failed settlement is never shown as a credit.
+/// settlement of an online match with one win or loss request for the local player. The backend settles
+/// tournament rooms from the room service's verified ranking and answers with what it decided; the rank, prize
+/// and settlement lines of an online match show that answer, never this device's own reading of the board.
 /// </summary>
 public sealed class WonUIController : Component
 {
@@ -65,6 +66,9 @@ public sealed class WonUIController : Component
 
     /// <summary>The backend's answer to the settlement: null while none has come (or none was sent).</summary>
     public bool? Settled { get; private set; }
+
+    /// <summary>What the backend decided for the local player, once its answer has come; null otherwise.</summary>
+    public SettlementDecision? Decision { get; private set; }
 
     /// <summary>Counted from 0; −1 when the local player has no seat in the list.</summary>
     public int MyRank { get; private set; } = -1;
@@ -117,13 +121,16 @@ public sealed class WonUIController : Component
         }
     }
 
+    /// <param name="rank">The local player's place on this device's board, counted from 0.</param>
+    /// <param name="prize">The prize of that place by this device's banner: a claim, shown as such only where nothing is settled.</param>
     public void SetMyWonInfo(int rank, string prize)
     {
         MyRank = rank;
         MyPrize = prize;
         rankText?.Text = "Your Rank : " + (rank + 1).ToString(CultureInfo.InvariantCulture);
-        prizeAmountText?.Text = "YOU Got : " + prize;
-        myInfoText?.Text = rank < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"Your rank: {rank + 1}   Prize: {prize}");
+        // A settled match shows the prize the backend credits once it has answered, never this device's own reading.
+        prizeAmountText?.Text = Settles ? "" : "YOU Got : " + prize;
+        myInfoText?.Text = rank < 0 || Settles ? "" : string.Create(CultureInfo.InvariantCulture, $"Your rank: {rank + 1}   Prize: {prize}");
         var settlement = MatchSettlement.For(rank, prize);
         this.rank = settlement.Rank;
         winamount = settlement.WinAmount;
@@ -160,22 +167,22 @@ public sealed class WonUIController : Component
         yield return call.Task;
         resultPanel?.SetActive(true);
         loader?.SetActive(false);
-        if (call.Failed)
+        var reply = call.Failed ? default : call.Json();
+        CustomLogger.ShowLog(call.Failed ? call.Error : call.Text);
+        Decision = call.Failed ? null : SettlementDecision.From(reply);
+        Settled = Decision is not null;
+        if (Decision is null)
         {
-            CustomLogger.ShowLog(call.Error);
-            Settled = false;
-            settlementText?.Text = SettlementTexts.For(settlement, succeeded: false, "");
+            // A match of no tournament (a random or private room) has no prize to confirm: the backend's refusal
+            // says only that, and the screen says nothing about money.
+            settlementText?.Text = match_type.Length == 0 ? "" : SettlementDecision.Unconfirmed(call.Failed ? "" : reply["message"].Text);
             yield break;
         }
 
-        CustomLogger.ShowLog(call.Text);
-        var reply = call.Json();
-        Settled = reply["status"].MatchesWord(OutcomeWords.Success);
-        if (Settled == true)
-        {
-            CustomLogger.ShowLog(settlement.IsWin ? "game_status win" : "game_status lose");
-        }
-
-        settlementText?.Text = SettlementTexts.For(settlement, Settled == true, reply["message"].Text);
+        CustomLogger.ShowLog(Decision.PrizeCredited ? "game_status win" : "game_status lose");
+        rankText?.Text = Decision.RankLine;
+        prizeAmountText?.Text = Decision.PrizeLine;
+        myInfoText?.Text = Decision.RankLine + "   " + Decision.PrizeLine;
+        settlementText?.Text = Decision.SettlementLine;
     }
 }

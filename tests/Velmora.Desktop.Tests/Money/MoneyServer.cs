@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
-using Velmora.Rules;
 using Velmora.Server.Hosting;
 using Velmora.Server.Matches;
 using Velmora.Server.Tests.Fixtures;
@@ -40,7 +39,8 @@ public sealed class MoneyServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<MoneyServer> StartAsync()
+    /// <param name="settings">More server settings, as <c>--Name=value</c>.</param>
+    public static async Task<MoneyServer> StartAsync(params string[] settings)
     {
         var dir = Directory.CreateTempSubdirectory("velmora-money-");
         // Whole seconds, so schedules made from it fall on whole seconds too.
@@ -52,6 +52,7 @@ public sealed class MoneyServer : IAsyncDisposable
             // stand-in names the server's address as its issuer.
             $"--urls=http://127.0.0.1:{FreePort()}", "--environment=Development", "--Logging:LogLevel:Default=Warning",
             $"--Velmora:Storage:SqlitePath={Path.Combine(dir.FullName, "server.db")}", $"--Velmora:Admin:Key={AdminKey}",
+            .. settings,
         ];
         var server = await VelmoraServerApp.StartAsync(args, builder =>
         {
@@ -65,6 +66,12 @@ public sealed class MoneyServer : IAsyncDisposable
         });
         return new MoneyServer(server, dir, clock);
     }
+
+    /// <summary>
+    /// Moves the server's clock on with the wall clock until disposed, for a game window, which runs on the wall
+    /// clock too; the test may still jump it ahead.
+    /// </summary>
+    public IAsyncDisposable FollowWallClock() => new WallClockFollower(Clock);
 
     /// <summary>Signs a player in as the game does (browser sign-in at the identity stand-in), then the login: its bearer token and player id.</summary>
     public async Task<(string Token, string PlayerId)> SignInAsync(string email, string name)
@@ -119,25 +126,6 @@ public sealed class MoneyServer : IAsyncDisposable
         var credit = await PostAsPlayerAsync(token, "/api/wallet/load/amount", ("player_id", playerId), ("loaded_amount", rupees.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             ("use_of", "top-up"), ("notes", "top-up Ref-id: " + reference), ("wallet_type", "play_balance"));
         Assert.Equal("Success", credit.GetProperty("status").GetString());
-    }
-
-    /// <summary>Winnings the way a player earns them: a duel entered, won against a bot, its prize settled and asked for.</summary>
-    public async Task WinDuelAsync(string token, string playerId, decimal bet, decimal prize)
-    {
-        var id = await CreateDuelAsync("Seed Duel " + playerId, bet, prize, TimeSpan.FromSeconds(20));
-        string Text(decimal d) => d.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var registered = await PostAsPlayerAsync(token, "/api/tournament/registration", ("tournament_id", id), ("player_id", playerId),
-            ("bonus_amount", ""), ("play_amount", Text(bet)), ("use_of", "register"), ("notes", "debited for Seed Duel registration"), ("players", "2"));
-        Assert.Equal("Success", registered.GetProperty("status").GetString());
-        Clock.Advance(TimeSpan.FromSeconds(25));
-        var roomNo = registered.GetProperty("room_no").GetString()!;
-        var match = new MatchInfo(Guid.NewGuid().ToString("N"), "duel-" + roomNo, id, roomNo, [playerId]);
-        Registry.Began(match, new MatchLog());
-        Registry.Ended(match, new MatchLog(), [playerId, "_Bot1"]);
-        await Registry.WhenRecordedAsync(match.Id).WaitAsync(TimeSpan.FromSeconds(30));
-        var won = await PostAsPlayerAsync(token, "/api/wallet/load/amount", ("player_id", playerId), ("loaded_amount", Text(prize)),
-            ("after_match", "yes"), ("use_of", "winning"), ("game_status", "win"), ("two_win", "1"), ("notes", "win in Seed Duel"), ("wallet_type", "winning_balance"));
-        Assert.Equal("Success", won.GetProperty("status").GetString());
     }
 
     public async Task<JsonElement> AdminAsync(HttpMethod method, string path, object? body = null)

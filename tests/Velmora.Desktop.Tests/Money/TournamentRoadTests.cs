@@ -47,21 +47,30 @@ public sealed class TournamentRoadTests
         await Shot(shots, asha, "tournament-entering");
         var devices = new[] { asha, ravi };
         await world.UntilAsync(() => devices.All(d => MatchSetup.Gameplay(d.Host) is not null), "the match screens");
-        var banner = asha.Host.Find<OfflineGameplay>()!.Node.Host!.Scenes.CurrentRoot!.GetComponentInChildren<CurrentRoomInfoController>()!;
-        await world.UntilAsync(() => banner.prize!.Text == "₹ 36", "the tournament banner");
+        var banner = Banner(asha);
+        await world.UntilAsync(() => devices.All(d => Banner(d).prize!.Text == "₹ 36"), "the tournament banners");
         Assert.Equal(["₹ 36", "₹ 0", "", ""], banner.priceText.Select(l => l.Text));
-        await world.UntilAsync(() => asha.Host.Find<OfflineGameplay>()!._startTimer, "the match to start");
+
+        await world.UntilAsync(() => asha.Host.Find<OfflineGameplay>() is { _startTimer: true, timerText.Text.Length: > 0 }, "the match clock to run");
         await Shot(shots, asha, "match-banner");
+
+        // Each device now believes first place pays ₹ 50 (a misread or forged banner): whatever a device claims,
+        // the prize is the one the backend settles from the verified ranking, and the screen shows that one.
+        foreach (var d in devices)
+        {
+            d.Do(() => Banner(d).priceText[0].Text = "₹ 50");
+        }
+
         await world.UntilAsync(() => devices.All(d => Won(d).Settled is not null), "both settlements");
 
-        var winner = devices.Single(d => Won(d).MyPrize == "₹ 36");
+        var winner = devices.Single(d => Won(d).Decision?.PrizeCredited == true);
         var loser = devices.Single(d => d != winner);
+        Assert.Equal("₹ 50", Won(winner).MyPrize);
         Assert.Equal(("Your Rank : 1", "YOU Got : ₹ 36", "₹ 36 added to your winnings"),
             (Won(winner).rankText!.Text, Won(winner).prizeAmountText!.Text, Won(winner).settlementText!.Text));
         Assert.Equal(("Your Rank : 2", "YOU Got : 0", "Result recorded"),
             (Won(loser).rankText!.Text, Won(loser).prizeAmountText!.Text, Won(loser).settlementText!.Text));
         Assert.Equal((30m, 36m, 0m), await server.BalancesAsync(winner.Token, winner.PlayerId));
-        await Shot(shots, winner, "result-prize");
         Assert.Equal((30m, 0m, 0m), await server.BalancesAsync(loser.Token, loser.PlayerId));
 
         // Home again: the winnings show, and a withdrawal of them is pending until an operator pays it out.
@@ -142,6 +151,9 @@ public sealed class TournamentRoadTests
     }
 
     private static WonUIController Won(MoneyDevice device) => device.Host.Find<OfflineGameplay>()!.wonUI!;
+
+    private static CurrentRoomInfoController Banner(MoneyDevice device) =>
+        device.Host.Scenes.CurrentRoot!.GetComponentInChildren<CurrentRoomInfoController>()!;
 
     private static int LogBookCount(MoneyDevice device, string text) => LogBook.For(device.Host).Count("\"status\":\"" + text + "\"");
 }

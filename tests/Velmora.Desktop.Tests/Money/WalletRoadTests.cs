@@ -25,6 +25,15 @@ public sealed class WalletRoadTests
         {
             device.Wallet.Node.SetActive(true);
             device.Wallet.amount!.Text = "100";
+        });
+        if (shots is not null)
+        {
+            await device.UntilAsync(() => true, "a frame");
+            await shots.SaveAsync(device.Host, "wallet-coupons");
+        }
+
+        device.Do(() =>
+        {
             device.Wallet.apply_coupon("win_twenty");
             device.Wallet.add_money();
         });

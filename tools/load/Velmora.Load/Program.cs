@@ -1,8 +1,9 @@
 using Velmora.Load;
 
-// Closed-loop load on one backend endpoint: one worker per connection, each taking its signed-in players in turn,
-// every request timed. Prints requests per second and latency percentiles of the requests that did what the
-// scenario measures.
+// Closed-loop load: for "credit" and "details" one worker per connection sends requests to one backend endpoint,
+// taking its signed-in players in turn; for "loss" the workers settle verified rooms with the backend's own
+// settlement code on its PostgreSQL database (no device request carries a settlement). Prints operations per
+// second, latency percentiles and processor time of what the scenario measures.
 //
 //   dotnet run --project tools/load/Velmora.Load -c Release -- --base http://127.0.0.1:5091/ --admin-key KEY
 //       --scenario loss|credit|details --connections 16 --duration 10 [--warmup 5] [--players-per-connection 4]

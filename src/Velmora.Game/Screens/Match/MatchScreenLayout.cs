@@ -265,7 +265,7 @@ public static class MatchScreenLayout
             n.Place(Vector2.Half, path[0].Node.AnchoredPosition, new Vector2(PawnSize, PawnSize), Vector2.Half);
         });
 
-        // The picture must be the pawn's first child: the pawn places and scales it every frame.
+        // The picture must be the pawn's first child: the pawn places and scales it by the controller's settings.
         var picture = node.AddChild("Picture", n => n.Stretch());
         var body = Picture(picture, GameArt.Pawn(BoardLayout.ColorAtSeat(seat)));
         var ring = node.AddChild("Glow", n =>

@@ -19,6 +19,8 @@ public static class WalletScreenLayout
 {
     public const string PanelName = "WalletPanel";
     public static readonly int[] QuickAmounts = [100, 250, 500, 1000];
+    private static readonly Color MethodOpen = Color.Hex("#2E7D9A");
+    private static readonly Color MethodClosed = Color.Hex("#4A4668");
 
     public static addmoney BuildPanel(Node root, MenuNavigator navigator, game_player? home)
     {
@@ -117,8 +119,8 @@ public static class WalletScreenLayout
     private static Node BuildWithdraw(Node card, addmoney wallet, WalletBalancesView balances)
     {
         var box = card.AddChild("withdraw", n => n.Stretch());
-        var paytmTab = MenuKit.RaisedButton(box, "PaytmTab", new Vector2(-150, 350), new Vector2(280, 70), Color.Hex("#2E7D9A"), "To Paytm", fontSize: 28);
-        var bankTab = MenuKit.RaisedButton(box, "BankTab", new Vector2(150, 350), new Vector2(280, 70), Color.Hex("#2E7D9A"), "To bank", fontSize: 28);
+        var paytmTab = MenuKit.RaisedButton(box, "PaytmTab", new Vector2(-150, 350), new Vector2(280, 70), MethodOpen, "To Paytm", fontSize: 28);
+        var bankTab = MenuKit.RaisedButton(box, "BankTab", new Vector2(150, 350), new Vector2(280, 70), MethodClosed, "To bank", fontSize: 28);
 
         wallet.paytm_box = box.AddChild("paytm_box", n => n.Stretch());
         var paytmAvailable = PanelKit.Row(wallet.paytm_box, "Available", 450, "Withdrawable winnings", "निकासी योग्य जीत");
@@ -150,17 +152,18 @@ public static class WalletScreenLayout
         balances.requests = [paytmRequest, bankRequest];
         balances.pending = MenuKit.Text(box, "Pending", 410, new Vector2(580, 34), "", 24, MenuKit.Gold);
 
-        paytmTab.OnClick.AddListener(() =>
+        // The open form's button is lit, the other greyed, so the player sees where the money would go.
+        void Show(bool paytm)
         {
-            wallet.bank_box.SetActive(false);
-            wallet.paytm_box.SetActive(true);
-        });
-        bankTab.OnClick.AddListener(() =>
-        {
-            wallet.paytm_box.SetActive(false);
-            wallet.bank_box.SetActive(true);
-        });
-        wallet.bank_box.SetActive(false);
+            wallet.bank_box.SetActive(!paytm);
+            wallet.paytm_box.SetActive(paytm);
+            paytmTab.TargetGraphic!.Color = paytm ? MethodOpen : MethodClosed;
+            bankTab.TargetGraphic!.Color = paytm ? MethodClosed : MethodOpen;
+        }
+
+        paytmTab.OnClick.AddListener(() => Show(paytm: true));
+        bankTab.OnClick.AddListener(() => Show(paytm: false));
+        Show(paytm: true);
         box.SetActive(false);
         return box;
     }

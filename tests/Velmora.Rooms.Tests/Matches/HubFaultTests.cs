@@ -89,11 +89,13 @@ public sealed class HubFaultTests
 
         Assert.True(cutAt > 0);
         Assert.NotNull(leftAt);
-        // The seat is kept for the time-to-live from the moment the service saw the connection drop. Steps a timer
-        // of the service sends (the drop, the leave) are not waited for by the lockstep, so on a busy machine each
-        // may reach the devices some frames of the fast-running room clock late.
+        // The seat is kept for the time-to-live from the moment the service saw the connection drop, which is no
+        // earlier than the cut. Steps a timer of the service sends (the drop, the leave) are not waited for by the
+        // lockstep, so on a busy machine each may reach the devices some frames of the room clock late, the away
+        // notice later than the leave: the lower bound counts from the cut, the upper one from the away notice.
         Assert.True(awayAt >= cutAt, "the drop was not seen as away");
-        Assert.InRange(leftAt!.Value - awayAt!.Value, 29.9, 40);
+        Assert.True(leftAt!.Value - cutAt >= 29.9, $"left {leftAt.Value - cutAt:F2} s after the cut, inside the time-to-live");
+        Assert.True(leftAt.Value - awayAt!.Value <= 40, $"left {leftAt.Value - awayAt.Value:F2} s after going away");
         Assert.Equal(match.Board(stayed[0]), match.Board(stayed[1]));
         foreach (var d in stayed)
         {

@@ -27,25 +27,10 @@ public static class Program
         }
 
         var settings = AppSettings.Load();
-        EmbeddedServer? server = null;
-        if (EmbeddedServer.IsWanted(settings) && !options.NoServer)
-        {
-            server = await EmbeddedServer.StartAsync(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.ServerPort}"));
-            settings = settings with { AdminUrl = server.BaseUrl };
-            Console.WriteLine("server: " + server.BaseUrl);
-        }
-
-        try
-        {
-            using var window = new GameWindow(options, settings);
-            return window.Run();
-        }
-        finally
-        {
-            if (server is not null)
-            {
-                await server.DisposeAsync();
-            }
-        }
+        await using var server = EmbeddedServer.IsWanted(settings) && !options.NoServer
+            ? new EmbeddedServerStart(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.ServerPort}"))
+            : null;
+        using var window = new GameWindow(options, settings, server);
+        return window.Run();
     }
 }

@@ -30,6 +30,11 @@ public static class Program
         await using var server = EmbeddedServer.IsWanted(settings) && !options.NoServer
             ? new EmbeddedServerStart(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.ServerPort}"))
             : null;
+        if (options.StartServer)
+        {
+            server?.EnsureStarted();
+        }
+
         using var window = new GameWindow(options, settings, server);
         return window.Run();
     }

@@ -257,14 +257,20 @@ public sealed partial class Node
             DeactivateSubtree();
         }
 
-        foreach (var c in _children.ToArray())
+        using (var children = new ListSnapshot<Node>(_children))
         {
-            c.Destroy();
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].Destroy();
+            }
         }
 
-        foreach (var comp in _components.ToArray())
+        using (var components = new ListSnapshot<Component>(_components))
         {
-            comp.DestroyInternal();
+            for (var i = 0; i < components.Count; i++)
+            {
+                components[i].DestroyInternal();
+            }
         }
 
         Parent?._children.Remove(this);
@@ -276,9 +282,10 @@ public sealed partial class Node
 
     public void DestroyChildren()
     {
-        foreach (var c in _children.ToArray())
+        using var children = new ListSnapshot<Node>(_children);
+        for (var i = 0; i < children.Count; i++)
         {
-            c.Destroy();
+            children[i].Destroy();
         }
     }
 
@@ -369,30 +376,38 @@ public sealed partial class Node
             return;
         }
 
-        foreach (var c in _components.ToArray())
+        using (var components = new ListSnapshot<Component>(_components))
         {
-            c.Activate();
+            for (var i = 0; i < components.Count; i++)
+            {
+                components[i].Activate();
+            }
         }
 
-        foreach (var child in _children.ToArray())
+        using var children = new ListSnapshot<Node>(_children);
+        for (var i = 0; i < children.Count; i++)
         {
-            child.ActivateSubtree();
+            children[i].ActivateSubtree();
         }
     }
 
     private void DeactivateSubtree()
     {
-        foreach (var child in _children.ToArray())
+        using (var children = new ListSnapshot<Node>(_children))
         {
-            if (child._activeSelf)
+            for (var i = 0; i < children.Count; i++)
             {
-                child.DeactivateSubtree();
+                if (children[i]._activeSelf)
+                {
+                    children[i].DeactivateSubtree();
+                }
             }
         }
 
-        foreach (var c in _components.ToArray())
+        using var components = new ListSnapshot<Component>(_components);
+        for (var i = 0; i < components.Count; i++)
         {
-            c.Deactivate();
+            components[i].Deactivate();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
@@ -220,7 +219,7 @@ public sealed class PawnController : Component
         FinishWalkBackNow();
         isPawnMoving = true;
         _moveValue = moveValue;
-        GameLog.Info("Calling Pawn Clicked " + moveValue.ToString(CultureInfo.InvariantCulture));
+        GameLog.Info("Calling Pawn Clicked ", moveValue);
         onPawnClickCallback?.Invoke(moveValue);
         var i = GetCurrentIndex();
         if (i == -1)
@@ -437,7 +436,7 @@ public sealed class PawnController : Component
             }
         }
 
-        GameLog.Error("The returned Highest value is   " + best.ToString(CultureInfo.InvariantCulture));
+        GameLog.Error("The returned Highest value is   ", best);
         return best;
     }
 

@@ -60,9 +60,10 @@ public sealed class PawnController : Component
     /// </summary>
     public bool IsWalkingBack => _walkBack is not null;
 
-    private Sequence? _walkBack;
-    private Sequence? _move;
-    private Action? _walkBackDone;
+    private PawnWalk? _walkBack;
+    private PawnWalk? _move;
+    private PawnWalk? _spareMove;
+    private PawnWalk? _spareWalkBack;
     private int _moveValue;
     private string? _moveSender;
     private Vector2 _pictureAt = new(float.NaN, float.NaN);
@@ -233,22 +234,49 @@ public sealed class PawnController : Component
         var seat = _offlinePlayerController;
         var big = seat?.startScaleWhileMove ?? new Vector3(1.5f, 1.5f, 1.5f);
         var normal = seat?.endScaleWhileEnd ?? Vector3.One;
-        var sequence = Host.Tweens.Sequence();
-        _move = sequence;
-        for (var k = i + 1; k <= i + moveValue; k++)
+        var walk = FreeWalk(ref _spareMove);
+        walk.Forward(i, moveValue, big, normal);
+        _move = Host.Tweens.Add(walk);
+    }
+
+    // A walk is reused once the tween runner has let go of it; one still held (a move started again in
+    // the frame the last one ended) gets a fresh walk.
+    private PawnWalk FreeWalk(ref PawnWalk? spare)
+    {
+        if (spare is not { IsFree: true })
         {
-            var cell = path[k];
-            sequence.Append(new ScaleTween(Node, big, StepScaleSeconds));
-            sequence.Append(new MoveAnchoredTween(Node, cell.GetAnchoredPosition(), StepMoveSeconds).SetSnapping().OnComplete(() =>
-            {
-                _currentPlace = cell;
-                PawnValue++;
-                inBetweenMovementCallBack?.Invoke();
-            }));
-            sequence.Append(new ScaleTween(Node, normal, StepScaleSeconds));
+            spare = new PawnWalk(this, Host.Clock);
         }
 
-        sequence.OnComplete(OnMoveCompleted);
+        return spare;
+    }
+
+    /// <summary>The walk reached the next cell of its way.</summary>
+    internal void OnWalkStep(CellManager cell, bool forward)
+    {
+        _currentPlace = cell;
+        if (forward)
+        {
+            PawnValue++;
+            inBetweenMovementCallBack?.Invoke();
+        }
+        else
+        {
+            PawnValue--;
+        }
+    }
+
+    internal void OnWalkEnded(bool forward)
+    {
+        if (forward)
+        {
+            OnMoveCompleted();
+        }
+        else if (_walkBack is not null)
+        {
+            // As when a walk back is cut short: the newest walk back of the pawn ends with it.
+            CompleteWalkBack();
+        }
     }
 
     private void OnMoveCompleted()
@@ -348,32 +376,22 @@ public sealed class PawnController : Component
         }
 
         PawnValue = 0;
-        var sequence = Host.Tweens.Sequence();
-        for (var k = i - 1; k >= 0; k--)
-        {
-            var cell = path[k];
-            sequence.Append(new MoveAnchoredTween(Node, cell.GetAnchoredPosition(), WalkBackStepSeconds).SetSnapping().OnComplete(() =>
-            {
-                _currentPlace = cell;
-                PawnValue--;
-            }));
-        }
+        var walk = FreeWalk(ref _spareWalkBack);
+        walk.Back(i);
+        _walkBack = Host.Tweens.Add(walk);
+    }
 
-        _walkBack = sequence;
-        _walkBackDone = () =>
-        {
-            _walkBack = null;
-            _walkBackDone = null;
-            _currentPlace = path[0];
-            pawnKickedOut?.Invoke();
-            Node.LocalScale = BoardScale;
-            Node.AnchoredPosition = path[0].GetAnchoredPosition();
-            path[0].AddPawnToThisCellForTerminateMode(this);
+    private void CompleteWalkBack()
+    {
+        _walkBack = null;
+        _currentPlace = path[0];
+        pawnKickedOut?.Invoke();
+        Node.LocalScale = BoardScale;
+        Node.AnchoredPosition = path[0].GetAnchoredPosition();
+        path[0].AddPawnToThisCellForTerminateMode(this);
 
-            // The rules took the steps off the seat's score when the capture happened.
-            PawnValue = 0;
-        };
-        sequence.OnComplete(() => _walkBackDone?.Invoke());
+        // The rules took the steps off the seat's score when the capture happened.
+        PawnValue = 0;
     }
 
     /// <summary>Ends a walk back at once, with everything its last step would have done.</summary>
@@ -382,7 +400,7 @@ public sealed class PawnController : Component
         if (_walkBack is { } walk)
         {
             walk.Kill();
-            _walkBackDone?.Invoke();
+            CompleteWalkBack();
         }
     }
 
@@ -491,7 +509,6 @@ public sealed class PawnController : Component
         isPawnMoving = false;
         _walkBack?.Kill();
         _walkBack = null;
-        _walkBackDone = null;
         Node.SetActive(false);
         if (_currentPlace is not null)
         {

@@ -42,7 +42,21 @@ public sealed class PawnController : Component
     public Action? inBetweenMovementCallBack;
     public Action<PawnController>? onThisPawnClicked;
 
-    public CellManager? _currentPlace;
+    /// <summary>The cell the pawn stands on, or the last one it reached while it walks.</summary>
+    public CellManager? _currentPlace
+    {
+        get => _place;
+        set
+        {
+            if (!ReferenceEquals(_place, value))
+            {
+                _place = value;
+                StandingChanged?.Invoke(Node);
+            }
+        }
+    }
+
+    private CellManager? _place;
     public List<int> _availableMoveForThisPawn = [];
     public int playerIndex;
     public int pawnIndex;
@@ -50,7 +64,20 @@ public sealed class PawnController : Component
     public string Player { get; set; } = "";
 
     public OfflinePlayerController? _offlinePlayerController;
-    public bool isPawnMoving;
+    public bool isPawnMoving
+    {
+        get => _moving;
+        set
+        {
+            if (_moving != value)
+            {
+                _moving = value;
+                StandingChanged?.Invoke(Node);
+            }
+        }
+    }
+
+    private bool _moving;
     public bool _isReachedHome;
     public int _possibleHighestPointMove = -1;
 
@@ -58,9 +85,22 @@ public sealed class PawnController : Component
     /// True while a captured pawn walks back. Its place changes every step, and devices see those steps
     /// at different moments, so for every rule it already stands on its start cell (see <see cref="RuleIndex"/>).
     /// </summary>
-    public bool IsWalkingBack => _walkBack is not null;
+    public bool IsWalkingBack => WalkBack is not null;
 
-    private PawnWalk? _walkBack;
+    private PawnWalk? WalkBack
+    {
+        get => _walkingBack;
+        set
+        {
+            if (!ReferenceEquals(_walkingBack, value))
+            {
+                _walkingBack = value;
+                StandingChanged?.Invoke(Node);
+            }
+        }
+    }
+
+    private PawnWalk? _walkingBack;
     private PawnWalk? _move;
     private PawnWalk? _spareMove;
     private PawnWalk? _spareWalkBack;
@@ -68,6 +108,15 @@ public sealed class PawnController : Component
     private string? _moveSender;
     private Vector2 _pictureAt = new(float.NaN, float.NaN);
     private Vector3 _pictureScale = new(float.NaN, float.NaN, float.NaN);
+
+    /// <summary>
+    /// Raised with the pawn's node when its cell, its moving or its walking back changes, for the views
+    /// that show where pawns stand and sleep until they move.
+    /// </summary>
+    public event Action<Node>? StandingChanged;
+
+    /// <summary>Raised with the pawn's node the first time it stands on its home cell.</summary>
+    public event Action<Node>? ReachedHome;
 
     /// <summary>The pawn the current move captures, as the rules decided when it arrived; null when none.</summary>
     public PawnController? CapturedByThisMove { get; private set; }
@@ -272,7 +321,7 @@ public sealed class PawnController : Component
         {
             OnMoveCompleted();
         }
-        else if (_walkBack is not null)
+        else if (WalkBack is not null)
         {
             // As when a walk back is cut short: the newest walk back of the pawn ends with it.
             CompleteWalkBack();
@@ -349,6 +398,7 @@ public sealed class PawnController : Component
         }
 
         _isReachedHome = true;
+        ReachedHome?.Invoke(Node);
         if (Rules is { } rules)
         {
             // The arrival already gave the bonus in the rules; a pawn stood home by hand gets it here, once.
@@ -378,12 +428,12 @@ public sealed class PawnController : Component
         PawnValue = 0;
         var walk = FreeWalk(ref _spareWalkBack);
         walk.Back(i);
-        _walkBack = Host.Tweens.Add(walk);
+        WalkBack = Host.Tweens.Add(walk);
     }
 
     private void CompleteWalkBack()
     {
-        _walkBack = null;
+        WalkBack = null;
         _currentPlace = path[0];
         pawnKickedOut?.Invoke();
         Node.LocalScale = BoardScale;
@@ -397,7 +447,7 @@ public sealed class PawnController : Component
     /// <summary>Ends a walk back at once, with everything its last step would have done.</summary>
     public void FinishWalkBackNow()
     {
-        if (_walkBack is { } walk)
+        if (WalkBack is { } walk)
         {
             walk.Kill();
             CompleteWalkBack();
@@ -507,8 +557,8 @@ public sealed class PawnController : Component
         _move?.Kill();
         _move = null;
         isPawnMoving = false;
-        _walkBack?.Kill();
-        _walkBack = null;
+        WalkBack?.Kill();
+        WalkBack = null;
         Node.SetActive(false);
         if (_currentPlace is not null)
         {

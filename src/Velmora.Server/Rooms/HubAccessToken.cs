@@ -7,10 +7,14 @@ namespace Velmora.Server.Rooms;
 /// </summary>
 public sealed class HubAccessToken(RequestDelegate next)
 {
+    /// <summary>Whether a request is for one of the hubs, which stay open for the whole connection.</summary>
+    public static bool IsHubRequest(HttpContext context) =>
+        context.Request.Path.StartsWithSegments("/hubs", StringComparison.Ordinal);
+
     public Task InvokeAsync(HttpContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (context.Request.Path.StartsWithSegments("/hubs", StringComparison.Ordinal)
+        if (IsHubRequest(context)
             && string.IsNullOrEmpty(context.Request.Headers.Authorization)
             && context.Request.Query.TryGetValue("access_token", out var token)
             && !string.IsNullOrEmpty(token))

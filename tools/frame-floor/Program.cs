@@ -62,11 +62,13 @@ public static class Program
             }
         }
 
+        // Taken with the window and its canvas still open, where the game takes its own figure: closing
+        // the window hands the GL context's memory back, which the game has not done when it reports.
+        Console.WriteLine(stats.Summary());
+        Console.WriteLine(FrameStats.Memory());
         Raylib.UnloadTexture(sprite);
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
-        Console.WriteLine(stats.Summary());
-        Console.WriteLine(FrameStats.Memory());
         return 0;
     }
 

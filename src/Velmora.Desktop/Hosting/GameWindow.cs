@@ -177,9 +177,9 @@ public sealed class GameWindow : IDisposable
         var canvas = Raylib.LoadRenderTexture(canvasW, canvasH);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var canvasArea = new Velmora.Engine.Rect(0, 0, canvasW, canvasH);
-        if (!MouseButtonQueue.Install())
+        if (!WindowEventQueue.Install())
         {
-            Console.WriteLine("mouse: reading the button once a frame (very quick clicks may be missed)");
+            Console.WriteLine("input: reading the mouse and keys once a frame (very quick clicks may be missed)");
         }
 
         var input = new InputMapper(host.Input);

@@ -6,8 +6,8 @@ using Velmora.Engine.Input;
 namespace Velmora.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse and keyboard each frame and queues them as engine input events, with
-/// the pointer mapped from window pixels to canvas coordinates through the letterbox.
+/// Reads the window's mouse and keyboard each frame and queues them as engine input events in the order
+/// they happened, with the pointer mapped from window pixels to canvas coordinates through the letterbox.
 /// </summary>
 public sealed class InputMapper
 {
@@ -49,6 +49,7 @@ public sealed class InputMapper
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
 
     private readonly InputSystem _input;
+    private readonly List<WindowEvent> _frame = [];
     private Vector2? _lastPointer;
 
     public InputMapper(InputSystem input) => _input = input;
@@ -56,72 +57,102 @@ public sealed class InputMapper
     public void Poll(Letterbox letterbox)
     {
         var mouse = Raylib.GetMousePosition();
-        var p = letterbox.ToCanvas(new Vector2(mouse.X, mouse.Y));
-        if (!MouseButtonQueue.IsInstalled && _lastPointer != p)
+        var pointer = new Vector2(mouse.X, mouse.Y);
+        _frame.Clear();
+        if (WindowEventQueue.IsInstalled)
         {
-            _lastPointer = p;
-            _input.Enqueue(InputEvent.Move(p));
-        }
-
-        if (MouseButtonQueue.IsInstalled)
-        {
-            while (MouseButtonQueue.TryDequeue(out var down, out var at))
+            while (WindowEventQueue.TryDequeue(out var e))
             {
-                var q = letterbox.ToCanvas(new Vector2(at.X, at.Y));
-                if (_lastPointer != q)
-                {
-                    _lastPointer = q;
-                    _input.Enqueue(InputEvent.Move(q));
-                }
-
-                _input.Enqueue(down ? InputEvent.Down(q) : InputEvent.Up(q));
-            }
-
-            if (_lastPointer != p)
-            {
-                _lastPointer = p;
-                _input.Enqueue(InputEvent.Move(p));
+                _frame.Add(e);
             }
         }
         else
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            {
-                _input.Enqueue(InputEvent.Down(p));
-            }
+            ReadFrameState(pointer);
+        }
 
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        Deliver(_frame, letterbox, pointer);
+    }
+
+    /// <summary>
+    /// Hands one frame's window events to the engine in the order they happened, each press and release
+    /// where the pointer was at that moment, then moves the pointer to where it is now. Typing and then
+    /// clicking a form's button must reach the form in that order, or the click sees the text without
+    /// its last characters.
+    /// </summary>
+    public void Deliver(IEnumerable<WindowEvent> frame, Letterbox letterbox, Vector2 pointerNow)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        foreach (var e in frame)
+        {
+            switch (e.Kind)
             {
-                _input.Enqueue(InputEvent.Up(p));
+                case WindowEventKind.ButtonDown or WindowEventKind.ButtonUp:
+                    var at = letterbox.ToCanvas(new Vector2(e.Position.X, e.Position.Y));
+                    MoveTo(at);
+                    _input.Enqueue(e.Kind == WindowEventKind.ButtonDown ? InputEvent.Down(at) : InputEvent.Up(at));
+                    break;
+                case WindowEventKind.Character when System.Text.Rune.IsValid(e.Value):
+                    foreach (var c in char.ConvertFromUtf32(e.Value))
+                    {
+                        _input.Enqueue(InputEvent.Char(c));
+                    }
+
+                    break;
+                case WindowEventKind.KeyDown when KeyOf.TryGetValue((KeyboardKey)e.Value, out var key):
+                    _input.Enqueue(InputEvent.KeyPress(key, e.Shift));
+                    break;
+
+                // Holding backspace keeps deleting, as text boxes do everywhere.
+                case WindowEventKind.KeyRepeat when (KeyboardKey)e.Value == KeyboardKey.Backspace:
+                    _input.Enqueue(InputEvent.KeyPress(Key.Backspace));
+                    break;
             }
         }
 
+        MoveTo(letterbox.ToCanvas(pointerNow));
+    }
+
+    private void MoveTo(Vector2 canvasPoint)
+    {
+        if (_lastPointer != canvasPoint)
+        {
+            _lastPointer = canvasPoint;
+            _input.Enqueue(InputEvent.Move(canvasPoint));
+        }
+    }
+
+    /// <summary>
+    /// Without the hooks only the frame's end state is known, not the order within it: the characters and
+    /// keys of the frame are taken first, since a click usually ends what was typed (a form's button).
+    /// </summary>
+    private void ReadFrameState(Vector2 pointer)
+    {
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
-            if (System.Text.Rune.IsValid(cp))
-            {
-                foreach (var c in char.ConvertFromUtf32(cp))
-                {
-                    _input.Enqueue(InputEvent.Char(c));
-                }
-            }
+            _frame.Add(WindowEvent.Typed(cp));
         }
 
-        // The window queues every key press of the frame, so a press and release inside one frame
-        // (a quick tap, a script) still counts; reading the key states once a frame would lose it.
+        // Raylib queues every key press of the frame, so a press and release inside one frame still counts.
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (KeyOf.TryGetValue(k, out var key))
-            {
-                _input.Enqueue(InputEvent.KeyPress(key, shift));
-            }
+            _frame.Add(WindowEvent.Key(k, shift: shift));
         }
 
-        // Holding backspace keeps deleting, as text boxes do everywhere.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            _input.Enqueue(InputEvent.KeyPress(Key.Backspace));
+            _frame.Add(WindowEvent.Key((int)KeyboardKey.Backspace, repeat: true));
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _frame.Add(WindowEvent.Button(true, new System.Numerics.Vector2(pointer.X, pointer.Y)));
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _frame.Add(WindowEvent.Button(false, new System.Numerics.Vector2(pointer.X, pointer.Y)));
         }
     }
 }

@@ -21,8 +21,8 @@ public sealed class MatchRecorder(MatchRegistry registry, MatchStore store, Tour
                 }
 
                 await store.FinishAsync(record, stoppingToken);
-                if (record.Info.RoomNo.Length > 0)
-                    await tournaments.SettleVerifiedAsync(record.Info.RoomNo, record.Ranking, stoppingToken);
+                if (record.Info.RoomNo.Length > 0 && !await tournaments.SettleVerifiedAsync(record.Info.RoomNo, record.Ranking, stoppingToken))
+                    log.LogWarning("match {Match} of room {Room} seated players not registered in tournament room {RoomNo}: not settled", record.Info.Id, record.Info.Room, record.Info.RoomNo);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Threading.Channels;
 using Velmora.Rules;
 
@@ -16,7 +17,7 @@ public sealed class MatchRegistry(TimeProvider time)
     public const int BotWinLogic = 4;
 
     private readonly Channel<MatchRecord> _records = Channel.CreateUnbounded<MatchRecord>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly ConcurrentDictionary<string, byte> _begun = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ImmutableList<MatchInfo>> _begun = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, TaskCompletionSource> _recorded = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, MatchInfo> _latestOf = new(StringComparer.Ordinal);
 
@@ -27,7 +28,7 @@ public sealed class MatchRegistry(TimeProvider time)
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(log);
         if (info.RoomNo.Length > 0)
-            _begun[info.RoomNo] = 0;
+            _begun.AddOrUpdate(info.RoomNo, _ => [info], (_, matches) => matches.Add(info));
         Recorded(info.Id);
         foreach (var player in info.Players)
             _latestOf[player] = info;
@@ -43,8 +44,11 @@ public sealed class MatchRegistry(TimeProvider time)
         _records.Writer.TryWrite(new MatchRecord(info, log.ToJson(), Now, [.. ranking]));
     }
 
-    /// <summary>A match of this tournament room began in this process.</summary>
-    public bool HasBegun(string roomNo) => _begun.ContainsKey(roomNo);
+    /// <summary>
+    /// The matches that began in this process naming this tournament room. Any room may name any room
+    /// number: whether a match is the tournament room's is for the backend to judge from its registrations.
+    /// </summary>
+    public IReadOnlyList<MatchInfo> BegunNaming(string roomNo) => _begun.TryGetValue(roomNo, out var matches) ? matches : [];
 
     /// <summary>
     /// The tournament room of the player's latest match in this process (empty for a match outside

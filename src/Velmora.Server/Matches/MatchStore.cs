@@ -58,7 +58,18 @@ public sealed class MatchStore(Database database)
             new { Player = player });
     }
 
-    /// <summary>A match of this tournament room has begun (inside the caller's transaction).</summary>
+    /// <summary>
+    /// A match of this tournament room has begun (inside the caller's transaction): a stored match naming
+    /// the room in which every person seated is registered in the room. A room anybody else sat in only
+    /// carried the number.
+    /// </summary>
     public static async Task<bool> HasBegunAsync(DbConnection connection, DbTransaction transaction, string roomNo) =>
-        await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM matches WHERE room_no = @RoomNo", new { RoomNo = roomNo }, transaction) > 0;
+        await connection.ExecuteScalarAsync<long>(
+            """
+            SELECT COUNT(*) FROM matches m
+            WHERE m.room_no = @RoomNo AND NOT EXISTS (
+                SELECT 1 FROM match_players p
+                WHERE p.match_id = m.id AND NOT EXISTS (
+                    SELECT 1 FROM registrations r WHERE r.room_no = m.room_no AND CAST(r.player_id AS TEXT) = p.player_id))
+            """, new { RoomNo = roomNo }, transaction) > 0;
 }

@@ -140,7 +140,7 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 new { PlayerId = playerId, TournamentId = tournamentId }, transaction)
                 ?? throw RequestRefusedException.Declined("No open registration to refund");
             // Once the room service began the room's match, the entry was played for: nobody in that room is owed it back.
-            if (registry.HasBegun(registration.RoomNo) || await MatchStore.HasBegunAsync(connection, transaction, registration.RoomNo))
+            if (await RoomMatchBegunAsync(connection, transaction, registration.RoomNo))
                 throw RequestRefusedException.Declined("This match has been played; its entry is not refunded");
             var changed = await connection.ExecuteAsync(
                 "UPDATE registrations SET state = 'refunded' WHERE id = @Id AND state = 'registered'", new { registration.Id }, transaction);
@@ -168,11 +168,15 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
     /// Settles a tournament room from the room service's verified ranking (user ids, first place first):
     /// every seated player with an open registration of the room gets the prize of their place, once (a
     /// place is claimed once per room, a registration settles once), or a loss; the last place and places
-    /// beyond the winners get nothing. Bots and refunded registrations are passed over.
+    /// beyond the winners get nothing. Bots and refunded registrations are passed over. A match that
+    /// seated anybody never registered in the room only carried its number: nothing is settled, and false
+    /// is returned.
     /// </summary>
-    public async Task SettleVerifiedAsync(string roomNo, IReadOnlyList<string> ranking, CancellationToken ct)
+    public async Task<bool> SettleVerifiedAsync(string roomNo, IReadOnlyList<string> ranking, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(ranking);
+        if (!await AllRegisteredAsync(roomNo, ranking.Where(IsPlayerId), ct))
+            return false;
         for (var place = 0; place < ranking.Count; place++)
         {
             if (!long.TryParse(ranking[place], NumberStyles.None, CultureInfo.InvariantCulture, out var playerId))
@@ -214,7 +218,43 @@ public sealed class TournamentService(Database database, LedgerBook ledger, Refe
                 return 0;
             }, ct);
         }
+
+        return true;
     }
+
+    /// <summary>
+    /// A match of the tournament room began: one naming the room in which every person seated is
+    /// registered in the room. Any room may carry any room number; one that somebody else sat in is not
+    /// the tournament's, and neither blocks its refunds nor settles it.
+    /// </summary>
+    private async Task<bool> RoomMatchBegunAsync(DbConnection connection, DbTransaction transaction, string roomNo)
+    {
+        var begun = registry.BegunNaming(roomNo);
+        if (begun.Count > 0)
+        {
+            var registered = await RegisteredInAsync(connection, transaction, roomNo);
+            if (begun.Any(match => match.Players.All(registered.Contains)))
+                return true;
+        }
+
+        return await MatchStore.HasBegunAsync(connection, transaction, roomNo);
+    }
+
+    private async Task<bool> AllRegisteredAsync(string roomNo, IEnumerable<string> players, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        var registered = await RegisteredInAsync(connection, null, roomNo);
+        return players.All(registered.Contains);
+    }
+
+    /// <summary>The user ids of everyone who ever registered in the room, refunded or not.</summary>
+    private static async Task<HashSet<string>> RegisteredInAsync(DbConnection connection, DbTransaction? transaction, string roomNo) =>
+        (await connection.QueryAsync<long>("SELECT player_id FROM registrations WHERE room_no = @RoomNo", new { RoomNo = roomNo }, transaction))
+            .Select(id => id.ToString(CultureInfo.InvariantCulture))
+            .ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>A seat's user id is a player's; bots' seats are named otherwise.</summary>
+    private static bool IsPlayerId(string userId) => long.TryParse(userId, NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
     /// <summary>
     /// Settles the last place of a room as a loss in one PostgreSQL statement (no transaction to open and commit,

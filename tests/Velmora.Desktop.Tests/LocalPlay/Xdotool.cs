@@ -1,33 +1,18 @@
-using System.Diagnostics;
 using System.Globalization;
 using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Tests.Window;
 using Velmora.Engine;
+using static Velmora.Desktop.Tests.Window.XdotoolRunner;
 
 namespace Velmora.Desktop.Tests.LocalPlay;
 
 /// <summary>The real mouse and keyboard on the test display, aimed at canvas points of the game window.</summary>
 public sealed class Xdotool(string display, Letterbox box)
 {
-    private readonly string _tool = Window.WindowFactAttribute.FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed");
+    private readonly XdotoolRunner _xdotool = new(display);
     private string _window = "";
 
-    public void FindWindow()
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            var (code, output) = Run("search", "--onlyvisible", "--name", "^Velmora$");
-            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() is { } id)
-            {
-                _window = id.Trim();
-                return;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException("the game window never appeared");
-    }
+    public void FindWindow() => _window = _xdotool.FindWindow(TimeSpan.FromSeconds(30), "--name", "^Velmora$");
 
     /// <summary>
     /// A quick click: the move, the press and the release reach the window at once, inside one of its
@@ -46,8 +31,6 @@ public sealed class Xdotool(string display, Letterbox box)
 
         Run("mousemove", "--window", _window, Int(p.X), Int(p.Y), "sleep", "0.15", "mousedown", "1", "sleep", Seconds(hold), "mouseup", "1", "sleep", Seconds(after));
     }
-
-    private static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
 
     /// <summary>Types text into the focused window, a key at a time.</summary>
     public void Type(string text) => Run("type", "--delay", "120", text);
@@ -78,20 +61,5 @@ public sealed class Xdotool(string display, Letterbox box)
     /// <summary>Gives the game window the keyboard, as a player clicking into it would.</summary>
     public void Focus() => Run("windowfocus", "--sync", _window);
 
-    private static string Int(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-
-    private (int Code, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo(_tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
+    private (int Code, string Output) Run(params string[] args) => _xdotool.Run(args);
 }

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Tests.Window;
 using Velmora.Engine;
+using static Velmora.Desktop.Tests.Window.XdotoolRunner;
 
 namespace Velmora.Desktop.Tests.Online;
 
@@ -12,26 +12,10 @@ namespace Velmora.Desktop.Tests.Online;
 /// </summary>
 public sealed class WindowInput(string display, int pid, Letterbox box)
 {
-    private readonly string _tool = WindowFactAttribute.FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed");
+    private readonly XdotoolRunner _xdotool = new(display);
     private string _window = "";
 
-    public void FindWindow()
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            var (code, output) = Run("search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture));
-            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() is { } id)
-            {
-                _window = id.Trim();
-                return;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException("the game window never appeared");
-    }
+    public void FindWindow() => _window = _xdotool.FindWindow(TimeSpan.FromSeconds(60), "--pid", pid.ToString(CultureInfo.InvariantCulture));
 
     public void MoveTo(int x, int y) => Run("windowmove", "--sync", _window, Int(x), Int(y));
 
@@ -51,20 +35,5 @@ public sealed class WindowInput(string display, int pid, Letterbox box)
     /// <summary>Keys pressed one after another in this window (xdotool names: space, Return, 1, Escape).</summary>
     public void Key(params string[] keys) => Run(["windowfocus", "--sync", _window, "key", "--delay", "100", .. keys]);
 
-    private static string Int(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-
-    private (int Code, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo(_tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
+    private void Run(params string[] args) => _xdotool.Run(args);
 }

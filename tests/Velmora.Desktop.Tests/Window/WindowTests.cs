@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Text;
 using Velmora.Engine;
@@ -96,7 +95,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void Typed_keys_go_into_the_focused_input_field()
     {
-        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        var xdotool = new XdotoolRunner(_x.Display!);
         const int windowW = 720;
         const int windowH = 1280;
         var box = Letterbox.Fit(720, 1280, windowW, windowH);
@@ -104,10 +103,10 @@ public sealed class WindowTests : IDisposable
 
         using var game = GameProcess.Start(_x.Display!, "--scene", RenderChecksLayout.SceneName, "--window", $"{windowW}x{windowH}", "--frames", "3600", "--print-labels", "--exit-after-edit");
         game.WaitForOutput("fonts:", TimeSpan.FromSeconds(60));
-        var id = WaitForWindow(xdotool);
-        Run(xdotool, "mousemove", "--window", id, Int(field.X), Int(field.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.2");
-        Run(xdotool, "type", "--delay", "80", "Velmoraa");
-        Run(xdotool, "key", "--delay", "120", "BackSpace", "Return");
+        var id = xdotool.FindWindow(TimeSpan.FromSeconds(30), "--name", "^Velmora$");
+        xdotool.Run("mousemove", "--window", id, XdotoolRunner.Int(field.X), XdotoolRunner.Int(field.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.2");
+        xdotool.Run("type", "--delay", "80", "Velmoraa");
+        xdotool.Run("key", "--delay", "120", "BackSpace", "Return");
         var result = GameProcess.Finish(game);
 
         Assert.True(result.ExitCode == 0, result.Errors);
@@ -172,7 +171,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void A_mouse_click_in_a_letterboxed_window_reaches_the_button()
     {
-        var xdotool = WindowFactAttribute.FindOnPath("xdotool")!;
+        var xdotool = new XdotoolRunner(_x.Display!);
 
         // A wide window: the canvas sits between bars, so the click must be mapped through the letterbox.
         const int windowW = 900;
@@ -184,12 +183,10 @@ public sealed class WindowTests : IDisposable
         using var game = GameProcess.Start(_x.Display!, "--scene", "demo", "--window", $"{windowW}x{windowH}", "--frames", "3600", "--print-labels", "--exit-after-click");
         // Events that arrive while the game is still loading would all land in its first frame.
         game.WaitForOutput("fonts:", TimeSpan.FromSeconds(60));
-        var id = WaitForWindow(xdotool);
+        var id = xdotool.FindWindow(TimeSpan.FromSeconds(30), "--name", "^Velmora$");
         // The window reads the button state once per frame, so the press is held across a few frames
         // as a hand would; a press and release inside one frame would not be seen.
-        var x = ((int)target.X).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var y = ((int)target.Y).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Run(xdotool, "mousemove", "--window", id, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        xdotool.Run("mousemove", "--window", id, XdotoolRunner.Int(target.X), XdotoolRunner.Int(target.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
         var result = GameProcess.Finish(game);
 
         Assert.True(result.ExitCode == 0, result.Errors);
@@ -200,41 +197,7 @@ public sealed class WindowTests : IDisposable
         new FontLocator().Find(FontLocator.Regular.Where(p => p.EndsWith(name, StringComparison.Ordinal)))
             ?? throw new InvalidOperationException($"{name} is not installed (Debian package fonts-dejavu-core)");
 
-    private static string Int(float v) => ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     private GameProcess.Result Game(params string[] args) => GameProcess.Run(_x.Display!, args);
-
-    private string WaitForWindow(string xdotool)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            var (code, output) = Run(xdotool, "search", "--onlyvisible", "--name", "^Velmora$");
-            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() is { } id)
-            {
-                return id.Trim();
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException("the game window never appeared");
-    }
-
-    private (int Code, string Output) Run(string file, params string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["DISPLAY"] = _x.Display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
 
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 120;
 }

@@ -116,6 +116,39 @@ public abstract class TournamentFlowTests<TServer>(TServer server) where TServer
     }
 
     [StoreFact]
+    public async Task A_room_that_only_carries_a_tournament_room_s_number_neither_blocks_its_refunds_nor_settles_it()
+    {
+        // Any room may carry any room number. An outsider's room under this one begins, and the player
+        // registered in it, who never came, still gets the entry back.
+        using var outsider = await server.SignInAsync();
+        using var alone = await server.SignInAsync();
+        await alone.TopUpAsync(10);
+        var lonely = await server.CreateTournamentAsync(2, 10, [18]);
+        var lonelyRoom = (await alone.RegisterAsync(lonely, "10", "", 2)).Text("room_no");
+        await server.PlayMatchAsync(lonelyRoom, outsider);
+        Assert.Equal("refunded", (await alone.RefundAsync(lonely, "10", "")).Status);
+
+        // A registered player won a match the outsider sat in: that pays nothing and closes nothing; the
+        // room's own match, played after it, is the one settled.
+        using var first = await server.SignInAsync();
+        using var second = await server.SignInAsync();
+        var id = await server.CreateTournamentAsync(2, 10, [18]);
+        var room = "";
+        foreach (var p in new[] { first, second })
+        {
+            await p.TopUpAsync(10);
+            room = (await p.RegisterAsync(id, "10", "", 2)).Text("room_no");
+        }
+
+        await server.PlayMatchAsync(room, first, outsider);
+        Assert.Equal(0m, (await first.WalletAsync()).Winning);
+        await server.PlayMatchAsync(room, second, first);
+        Assert.Equal((18m, 0m), ((await second.WalletAsync()).Winning, (await first.WalletAsync()).Winning));
+        Assert.Equal("fail", (await first.RefundAsync(id, "10", "")).Status);
+        await AssertHealthyAsync();
+    }
+
+    [StoreFact]
     public async Task A_refunded_entry_wins_nothing_even_where_the_ranking_names_its_player_first()
     {
         using var refunded = await server.SignInAsync();

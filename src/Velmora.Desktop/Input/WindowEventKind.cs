@@ -1,0 +1,10 @@
+namespace Velmora.Desktop.Input;
+
+public enum WindowEventKind
+{
+    ButtonDown,
+    ButtonUp,
+    Character,
+    KeyDown,
+    KeyRepeat,
+}

@@ -21,13 +21,15 @@ public static partial class SimMatch
         ArgumentNullException.ThrowIfNull(options);
         var record = new MatchRecord { Index = index };
         var host = new EngineHost(new SeededRandom(SeedFor(options.Seed, index)));
-        var errorTexts = new Dictionary<string, int>(StringComparer.Ordinal);
-        LogBook.For(host).Written += (level, text) =>
+        // Error lines are tallied by their fixed parts and given their printed shape at the end, so the
+        // tally costs no text while the match runs.
+        var errorLines = new Dictionary<(string Head, string? Word, string Tail, bool Numbered), int>();
+        LogBook.For(host).Written += line =>
         {
-            if (level == LogLevel.Error)
+            if (line.Level == LogLevel.Error)
             {
-                var shape = Digits().Replace(text, "#").Trim();
-                errorTexts[shape] = errorTexts.GetValueOrDefault(shape) + 1;
+                var key = (line.Head, line.Word, line.Tail, line.Number is not null);
+                errorLines[key] = errorLines.GetValueOrDefault(key) + 1;
             }
         };
 
@@ -59,9 +61,10 @@ public static partial class SimMatch
 
         record.Faults.AddRange(host.Faults.Select(f => f.GetType().Name + ": " + FirstLine(f.Message)));
         record.ErrorLogLines = LogBook.For(host).ErrorCount;
-        foreach (var (text, count) in errorTexts)
+        foreach (var ((head, word, tail, numbered), count) in errorLines)
         {
-            record.ErrorTexts[text] = count;
+            var shape = Digits().Replace(head + word + (numbered ? "#" : "") + tail, "#").Trim();
+            record.ErrorTexts[shape] = record.ErrorTexts.GetValueOrDefault(shape) + count;
         }
 
         return record;

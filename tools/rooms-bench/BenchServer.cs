@@ -70,6 +70,12 @@ static class BenchServer
                     GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     Console.WriteLine("heap " + GC.GetTotalMemory(false).ToString(CultureInfo.InvariantCulture));
                     break;
+                case "memory":
+                    // Where resident memory sits: what the collector has committed, what of it is free, and threads.
+                    var info = GC.GetGCMemoryInfo(GCKind.Any);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"memory {info.TotalCommittedBytes} {info.FragmentedBytes} {System.Diagnostics.Process.GetCurrentProcess().Threads.Count} {(services is null ? 0 : SQLitePCL.raw.sqlite3_memory_used())}"));
+                    break;
                 default:
                     Console.WriteLine("unknown " + command);
                     break;

@@ -12,6 +12,8 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["conserve"] = new("conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCConserveMemory"] = "5" }),
         ["workstation"] = new("workstation", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "1" }),
         ["workstation-blocking"] = new("workstation-blocking", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0" }),
+        ["workstation-conserve"] = new("workstation-conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCConserveMemory"] = "7" }),
+        ["workstation-gen0"] = new("workstation-gen0", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCgen0MaxBudget"] = "600000" }),
     };
 
     /// <summary>The variants named in BENCH_GC (comma-separated), or the one the server ships with.</summary>

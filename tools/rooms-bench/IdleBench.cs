@@ -14,8 +14,8 @@ static class IdleBench
     public static async Task RunAsync(int connections, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {connections} idle connections, load processes of {PerLoadProcess}, hub clients on {protocol.Name}");
-        Console.WriteLine("| server | GC | connections | resident KB a connection | after a full collection | managed heap KB a connection | idle cores | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| server | GC | connections | resident KB a connection | of it anonymous | after a full collection | managed heap KB a connection | idle cores | collector committed KB a connection | of it free | store cache KB a connection | threads | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         await MeasureAsync("bare", GcVariant.Default, connections, protocol);
         foreach (var variant in variants)
             await MeasureAsync("hub", variant, connections, protocol);
@@ -29,6 +29,8 @@ static class IdleBench
         await Task.Delay(TimeSpan.FromSeconds(3));
         var heapBefore = long.Parse(await server.AskAsync("gc", "heap "), CultureInfo.InvariantCulture);
         var residentBefore = ProcessStats.ResidentBytes(server.Id);
+        var anonymousBefore = ProcessStats.AnonymousBytes(server.Id);
+        var memoryBefore = (await server.AskAsync("memory", "memory ")).Split(' ').Select(w => long.Parse(w, CultureInfo.InvariantCulture)).ToArray();
 
         var loads = new List<ChildProcess>();
         try
@@ -44,6 +46,8 @@ static class IdleBench
                 await load.WaitForAsync("connected ");
             await Task.Delay(Settle);
             var residentAfter = ProcessStats.ResidentBytes(server.Id);
+            var anonymousAfter = ProcessStats.AnonymousBytes(server.Id);
+            var memory = (await server.AskAsync("memory", "memory ")).Split(' ').Select(w => long.Parse(w, CultureInfo.InvariantCulture)).ToArray();
             var cpuBefore = ProcessStats.CpuSeconds(server.Id);
             var loadAverage = ProcessStats.LoadAverage();
             await Task.Delay(CpuWindow);
@@ -52,7 +56,8 @@ static class IdleBench
             var residentCollected = ProcessStats.ResidentBytes(server.Id);
             double PerConnection(long bytes) => bytes / 1024.0 / connections;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {kind} | {gc.Name} | {connections} | {PerConnection(residentAfter - residentBefore):F1} | {PerConnection(residentCollected - residentBefore):F1} | {PerConnection(heapAfter - heapBefore):F1} | {cores:F2} | {loadAverage} |"));
+                $"| {kind} | {gc.Name} | {connections} | {PerConnection(residentAfter - residentBefore):F1} | {PerConnection(anonymousAfter - anonymousBefore):F1} | {PerConnection(residentCollected - residentBefore):F1} | {PerConnection(heapAfter - heapBefore):F1} | {cores:F2} | {PerConnection(memory[0] - memoryBefore[0]):F1} | {PerConnection(memory[1]):F1} | {PerConnection(memory[3] - memoryBefore[3]):F1} | {memory[2]} | {loadAverage} |"));
+            await HeapDump.TakeAsync(server.Id, kind + "-" + gc.Name);
         }
         finally
         {

@@ -5,15 +5,20 @@ static class ProcessStats
 {
     private static readonly double TicksPerSecond = 100; // USER_HZ on Linux
 
-    public static long ResidentBytes(int pid)
+    public static long ResidentBytes(int pid) => StatusBytes(pid, "VmRSS:");
+
+    /// <summary>Resident memory not backed by files: the heaps and stacks, without the mapped program code.</summary>
+    public static long AnonymousBytes(int pid) => StatusBytes(pid, "RssAnon:");
+
+    private static long StatusBytes(int pid, string field)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
         }
 
-        throw new InvalidOperationException("no VmRSS for " + pid);
+        throw new InvalidOperationException($"no {field} for {pid}");
     }
 
     /// <summary>User and system processor seconds so far.</summary>

@@ -132,26 +132,29 @@ public sealed class EngineHost
     /// As <see cref="Single{T}(Func{T})"/>, with the host handed to <paramref name="create"/>: a static
     /// lambda then captures nothing, so asking for the instance every frame allocates nothing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Single<T>(Func<EngineHost, T> create)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        if (Find<T>() is { } existing)
-        {
-            return existing;
-        }
+        where T : class => Find<T>() ?? Make(create);
 
-        var made = create(this);
-        Set(made);
-        return made;
-    }
-
-    /// <summary>This host's instance of <typeparamref name="T"/>, or null; one array read, as components ask every frame.</summary>
+    /// <summary>
+    /// This host's instance of <typeparamref name="T"/>, or null; one array read, as components ask every
+    /// frame. Inlined where it is asked, the slot of the type is a plain static there, not a generic lookup.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Find<T>()
         where T : class
     {
         var slot = ServiceSlot<T>.Index;
         return slot < _services.Length ? Unsafe.As<T>(_services[slot]) : null;
+    }
+
+    private T Make<T>(Func<EngineHost, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        var made = create(this);
+        Set(made);
+        return made;
     }
 
     public void Set<T>(T? value)

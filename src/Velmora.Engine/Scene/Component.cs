@@ -20,6 +20,7 @@ public abstract class Component
 
     private bool _enabled = true;
     private bool _updatesEachFrame = true;
+    private Action<Node>? _wake;
 
     protected Component() => HasFrameUpdate = UpdatingTypes.GetOrAdd(GetType(), OverridesUpdate);
 
@@ -65,6 +66,13 @@ public abstract class Component
     }
 
     internal bool IsInUpdates => HasFrameUpdate && _updatesEachFrame;
+
+    /// <summary>
+    /// A listener for <see cref="Node.ActivityChanged"/> and <see cref="Node.ChildrenChanged"/> that turns
+    /// <see cref="UpdatesEachFrame"/> back on: a sleeping component that follows nodes subscribes it. Made
+    /// once per component, so subscribing it again costs nothing.
+    /// </summary>
+    protected Action<Node> WakeOnChange => _wake ??= _ => UpdatesEachFrame = true;
 
     public bool Enabled
     {
@@ -241,6 +249,7 @@ public abstract class Component
         copy.IsLive = false;
         copy.IsDestroyed = false;
         copy._updatesEachFrame = true;
+        copy._wake = null;
         return copy;
     }
 }

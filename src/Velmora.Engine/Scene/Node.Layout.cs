@@ -228,6 +228,7 @@ public sealed partial class Node
         {
             field = value;
             MarkPlacementStale();
+            Parent?.RaiseChildrenChanged();
         }
     }
 

@@ -45,6 +45,20 @@ public sealed partial class Node
     public bool ActiveInHierarchy => _activeInHierarchy;
 
     /// <summary>
+    /// Raised on this node when <see cref="ActiveSelf"/> or <see cref="ActiveInHierarchy"/> changes, so a
+    /// component that follows a node's activity can sleep until it does. Raised while the tree is being
+    /// changed: a listener takes note (wakes its component) and changes nothing itself.
+    /// </summary>
+    public event Action<Node>? ActivityChanged;
+
+    /// <summary>
+    /// Raised on this node when its children change: one is added, removed or moved among its siblings,
+    /// switched on or off, or given another size, anchors, pivot or position. Listeners take note and change nothing themselves, as for
+    /// <see cref="ActivityChanged"/>.
+    /// </summary>
+    public event Action<Node>? ChildrenChanged;
+
+    /// <summary>
     /// Recomputes the cached host and activity of this node from its parent, then of its subtree. A child
     /// depends only on its parent and itself, so the walk stops where nothing changed, unless forced.
     /// </summary>
@@ -57,13 +71,21 @@ public sealed partial class Node
             return;
         }
 
+        var activityShifted = active != _activeInHierarchy;
         _host = host;
         _activeInHierarchy = active;
+        if (activityShifted)
+        {
+            ActivityChanged?.Invoke(this);
+        }
+
         foreach (var child in _children)
         {
             child.RefreshHierarchy(force);
         }
     }
+
+    private void RaiseChildrenChanged() => ChildrenChanged?.Invoke(this);
 
     internal void MakeRoot(EngineHost host)
     {
@@ -96,8 +118,16 @@ public sealed partial class Node
         }
 
         var wasLive = IsLive;
+        var wasActive = _activeInHierarchy;
         _activeSelf = active;
         RefreshHierarchy();
+        if (wasActive == _activeInHierarchy)
+        {
+            // Only its own switch moved (a parent is off): the hierarchy walk raised nothing.
+            ActivityChanged?.Invoke(this);
+        }
+
+        Parent?.RaiseChildrenChanged();
         var isLive = IsLive;
         if (!wasLive && isLive)
         {
@@ -142,9 +172,12 @@ public sealed partial class Node
         }
 
         var wasLive = IsLive;
-        Parent?._children.Remove(this);
+        var previous = Parent;
+        previous?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        previous?.RaiseChildrenChanged();
+        parent?.RaiseChildrenChanged();
         RefreshHierarchy();
         MarkPlacementStale();
         var isLive = IsLive;
@@ -169,8 +202,13 @@ public sealed partial class Node
             }
 
             var list = Parent._children;
+            var was = list.IndexOf(this);
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            if (!ReferenceEquals(list[was], this))
+            {
+                Parent.RaiseChildrenChanged();
+            }
         }
     }
 
@@ -257,28 +295,37 @@ public sealed partial class Node
             DeactivateSubtree();
         }
 
-        foreach (var c in _children.ToArray())
+        using (var children = new ListSnapshot<Node>(_children))
         {
-            c.Destroy();
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].Destroy();
+            }
         }
 
-        foreach (var comp in _components.ToArray())
+        using (var components = new ListSnapshot<Component>(_components))
         {
-            comp.DestroyInternal();
+            for (var i = 0; i < components.Count; i++)
+            {
+                components[i].DestroyInternal();
+            }
         }
 
-        Parent?._children.Remove(this);
+        var parent = Parent;
+        parent?._children.Remove(this);
         Parent = null;
         IsDestroyed = true;
+        parent?.RaiseChildrenChanged();
         RefreshHierarchy();
         MarkPlacementStale();
     }
 
     public void DestroyChildren()
     {
-        foreach (var c in _children.ToArray())
+        using var children = new ListSnapshot<Node>(_children);
+        for (var i = 0; i < children.Count; i++)
         {
-            c.Destroy();
+            children[i].Destroy();
         }
     }
 
@@ -369,30 +416,38 @@ public sealed partial class Node
             return;
         }
 
-        foreach (var c in _components.ToArray())
+        using (var components = new ListSnapshot<Component>(_components))
         {
-            c.Activate();
+            for (var i = 0; i < components.Count; i++)
+            {
+                components[i].Activate();
+            }
         }
 
-        foreach (var child in _children.ToArray())
+        using var children = new ListSnapshot<Node>(_children);
+        for (var i = 0; i < children.Count; i++)
         {
-            child.ActivateSubtree();
+            children[i].ActivateSubtree();
         }
     }
 
     private void DeactivateSubtree()
     {
-        foreach (var child in _children.ToArray())
+        using (var children = new ListSnapshot<Node>(_children))
         {
-            if (child._activeSelf)
+            for (var i = 0; i < children.Count; i++)
             {
-                child.DeactivateSubtree();
+                if (children[i]._activeSelf)
+                {
+                    children[i].DeactivateSubtree();
+                }
             }
         }
 
-        foreach (var c in _components.ToArray())
+        using var components = new ListSnapshot<Component>(_components);
+        for (var i = 0; i < components.Count; i++)
         {
-            c.Deactivate();
+            components[i].Deactivate();
         }
     }
 

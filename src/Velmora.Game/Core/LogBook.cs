@@ -8,12 +8,17 @@ public sealed class LogBook
     /// <summary>Enough for a whole match; older lines fall off so long simulations stay small.</summary>
     public const int KeptLines = 4000;
 
-    private readonly Queue<(LogLevel Level, string Text)> _lines = new();
+    // Made up front with room for a whole match's lines (about 1,600), so that growing it does not allocate
+    // in the middle of a match; no bigger, as an array of more than 85,000 bytes would go to the collector's
+    // large-object heap, which only a full collection clears.
+    private const int FirstRoom = 2048;
+
+    private readonly Queue<LogLine> _lines = new(FirstRoom);
 
     public static LogBook For(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Single(() => new LogBook());
+        return host.Single(static () => new LogBook());
     }
 
     public int InfoCount { get; private set; }
@@ -21,9 +26,9 @@ public sealed class LogBook
     public int ErrorCount { get; private set; }
 
     /// <summary>Also hands every line on, e.g. to the platform log.</summary>
-    public event Action<LogLevel, string>? Written;
+    public event Action<LogLine>? Written;
 
-    public IReadOnlyList<(LogLevel Level, string Text)> Lines => [.. _lines];
+    public IReadOnlyList<LogLine> Lines => [.. _lines];
 
     public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
@@ -31,9 +36,11 @@ public sealed class LogBook
 
     public int Count(string text) => _lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(LogLine.Plain(level, text));
+
+    public void Write(LogLine line)
     {
-        if (level == LogLevel.Error)
+        if (line.Level == LogLevel.Error)
         {
             ErrorCount++;
         }
@@ -42,13 +49,13 @@ public sealed class LogBook
             InfoCount++;
         }
 
-        _lines.Enqueue((level, text));
+        _lines.Enqueue(line);
         while (_lines.Count > KeptLines)
         {
             _lines.Dequeue();
         }
 
-        Written?.Invoke(level, text);
+        Written?.Invoke(line);
     }
 
     public void Clear() => _lines.Clear();

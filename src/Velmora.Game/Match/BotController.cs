@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine.Hosting;
 using Velmora.Game.Core;
 using Velmora.Rules;
@@ -62,18 +61,32 @@ public sealed class BotController
         foreach (var pawn in movable)
         {
             // Each pawn remembers the value that gives its best destination, which its bot move then uses.
-            GameLog.Info("Highest value for this Pawn is " + Text(pawn.GetHighestMoveValue()));
+            GameLog.Info("Highest value for this Pawn is ", pawn.GetHighestMoveValue());
             mask |= 1 << pawn.pawnIndex;
         }
 
         // Every movable pawn may use exactly the value thrown.
         var value = movable[0]._availableMoveForThisPawn.Count > 0 ? movable[0]._availableMoveForThisPawn[0] : seat._movesInTheList;
         var chosen = BotPlay.ChoosePawn(rules, seat.TurnOrder, value, mask, _random, out var choice);
-        GameLog.Info("Highest Point Count" + Text(choice.Candidates));
-        GameLog.Info("   Highest Point is " + Text(choice.Best));
-        GameLog.Info(choice.Drawn >= 0 ? "If Part and the Random Index is    " + Text(choice.Drawn) : "Else Block..............");
-        return movable.FirstOrDefault(p => p.pawnIndex == chosen);
-    }
+        GameLog.Info("Highest Point Count", choice.Candidates);
+        GameLog.Info("   Highest Point is ", choice.Best);
+        if (choice.Drawn >= 0)
+        {
+            GameLog.Info("If Part and the Random Index is    ", choice.Drawn);
+        }
+        else
+        {
+            GameLog.Info("Else Block..............");
+        }
 
-    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+        foreach (var pawn in movable)
+        {
+            if (pawn.pawnIndex == chosen)
+            {
+                return pawn;
+            }
+        }
+
+        return null;
+    }
 }

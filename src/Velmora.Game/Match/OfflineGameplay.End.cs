@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Widgets;
@@ -67,7 +66,7 @@ public sealed partial class OfflineGameplay
         {
             if (seat.turnIndex != maxTurn)
             {
-                GameLog.Info(seat.myPlayer + "    Need to move...");
+                GameLog.Info("", seat.myPlayer, "    Need to move...");
                 if (finalname is not null && container is not null)
                 {
                     var line = finalname.Clone(container);
@@ -205,7 +204,7 @@ public sealed partial class OfflineGameplay
 
         winamount = prize;
         wonUI?.SetMyWonInfo(rank, prize);
-        GameLog.Info("My Index is " + my.ToString(CultureInfo.InvariantCulture));
+        GameLog.Info("My Index is ", my);
         MatchStats.For(Host).MatchesFinished++;
         MatchEnded?.Invoke(_playersWonList);
     }

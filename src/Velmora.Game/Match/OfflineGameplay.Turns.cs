@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Game.Core;
 using Velmora.Contracts.Peer;
 using Velmora.Game.Rooms;
@@ -31,7 +30,7 @@ public sealed partial class OfflineGameplay
         _currentPlayerTurn.EnableDice();
         Rules?.GiveTurn(index);
         MatchStats.For(Host).TurnsGiven++;
-        GameLog.Info("Now    " + _currentPlayerTurn.myPlayer + "   Turn");
+        GameLog.Info("Now    ", _currentPlayerTurn.myPlayer, "   Turn");
     }
 
     /// <summary>Gives the turn to the next seat that still plays.</summary>
@@ -74,7 +73,7 @@ public sealed partial class OfflineGameplay
     /// <summary>A value thrown on this device: sent to the others and played here.</summary>
     public void OnDiceRotate(int value, OfflinePlayerController offlinePlayerController)
     {
-        GameLog.Info("Sending Dice Value  " + value.ToString(CultureInfo.InvariantCulture));
+        GameLog.Info("Sending Dice Value  ", value);
         SendAndApply(new DiceRotateMessage(value, orderedOfflinePlayerControllers.IndexOf(offlinePlayerController)));
     }
 

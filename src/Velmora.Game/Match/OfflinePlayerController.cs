@@ -326,7 +326,7 @@ public sealed class OfflinePlayerController : Component
         PlayClip(Gameplay?.dicePressedClip);
         panel?.RestartTimer();
         panel?.StartTimer();
-        GameLog.Info("Receiving Dice Click Callback and the Value   " + Text(value));
+        GameLog.Info("Receiving Dice Click Callback and the Value   ", value);
         panel?.SetBtnInteractable(false);
         panel?.EnableAnimation();
         IsRolling = true;
@@ -464,7 +464,7 @@ public sealed class OfflinePlayerController : Component
 
         if (completion is Completion.MatchDecided or Completion.WonTurnEnds)
         {
-            GameLog.Info(myPlayer + "Won the Game");
+            GameLog.Info("", myPlayer, "Won the Game");
             playerWonCallback?.Invoke(this);
             if (gameplay.OnPlayerWon(this))
             {
@@ -479,7 +479,7 @@ public sealed class OfflinePlayerController : Component
 
         if (completion == Completion.ExtraThrow)
         {
-            GameLog.Info(myPlayer + " has Extra Moves");
+            GameLog.Info("", myPlayer, " has Extra Moves");
             EnableDice();
         }
         else
@@ -500,7 +500,7 @@ public sealed class OfflinePlayerController : Component
         _canMoveAtleastOnePawn = false;
         playerInfoUIController?.SetPlayerDice(false);
         playerInfoUIController?.SetBtnInteractable(false);
-        GameLog.Info(myPlayer + "Completed The Movement   Now Switching the Turn!!!!!!!!!!!! ");
+        GameLog.Info("", myPlayer, "Completed The Movement   Now Switching the Turn!!!!!!!!!!!! ");
         playerInfoUIController?.RestartTimer();
         Invoke(() => Gameplay?.OnTurnCompleted(), TurnSwitchSeconds);
     }
@@ -526,7 +526,7 @@ public sealed class OfflinePlayerController : Component
             panel.StartRoutine(panel.skip(_maxTurns));
         }
 
-        GameLog.Info("Remaining Turns for the Player is" + Text(_maxTurns));
+        GameLog.Info("Remaining Turns for the Player is", _maxTurns);
         if (outOfChances)
         {
             GameLog.Info("You can't play Anymore!!!!!");

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
@@ -43,7 +42,21 @@ public sealed class PawnController : Component
     public Action? inBetweenMovementCallBack;
     public Action<PawnController>? onThisPawnClicked;
 
-    public CellManager? _currentPlace;
+    /// <summary>The cell the pawn stands on, or the last one it reached while it walks.</summary>
+    public CellManager? _currentPlace
+    {
+        get => _place;
+        set
+        {
+            if (!ReferenceEquals(_place, value))
+            {
+                _place = value;
+                StandingChanged?.Invoke(Node);
+            }
+        }
+    }
+
+    private CellManager? _place;
     public List<int> _availableMoveForThisPawn = [];
     public int playerIndex;
     public int pawnIndex;
@@ -51,7 +64,20 @@ public sealed class PawnController : Component
     public string Player { get; set; } = "";
 
     public OfflinePlayerController? _offlinePlayerController;
-    public bool isPawnMoving;
+    public bool isPawnMoving
+    {
+        get => _moving;
+        set
+        {
+            if (_moving != value)
+            {
+                _moving = value;
+                StandingChanged?.Invoke(Node);
+            }
+        }
+    }
+
+    private bool _moving;
     public bool _isReachedHome;
     public int _possibleHighestPointMove = -1;
 
@@ -59,15 +85,38 @@ public sealed class PawnController : Component
     /// True while a captured pawn walks back. Its place changes every step, and devices see those steps
     /// at different moments, so for every rule it already stands on its start cell (see <see cref="RuleIndex"/>).
     /// </summary>
-    public bool IsWalkingBack => _walkBack is not null;
+    public bool IsWalkingBack => WalkBack is not null;
 
-    private Sequence? _walkBack;
-    private Sequence? _move;
-    private Action? _walkBackDone;
+    private PawnWalk? WalkBack
+    {
+        get => _walkingBack;
+        set
+        {
+            if (!ReferenceEquals(_walkingBack, value))
+            {
+                _walkingBack = value;
+                StandingChanged?.Invoke(Node);
+            }
+        }
+    }
+
+    private PawnWalk? _walkingBack;
+    private PawnWalk? _move;
+    private PawnWalk? _spareMove;
+    private PawnWalk? _spareWalkBack;
     private int _moveValue;
     private string? _moveSender;
     private Vector2 _pictureAt = new(float.NaN, float.NaN);
     private Vector3 _pictureScale = new(float.NaN, float.NaN, float.NaN);
+
+    /// <summary>
+    /// Raised with the pawn's node when its cell, its moving or its walking back changes, for the views
+    /// that show where pawns stand and sleep until they move.
+    /// </summary>
+    public event Action<Node>? StandingChanged;
+
+    /// <summary>Raised with the pawn's node the first time it stands on its home cell.</summary>
+    public event Action<Node>? ReachedHome;
 
     /// <summary>The pawn the current move captures, as the rules decided when it arrived; null when none.</summary>
     public PawnController? CapturedByThisMove { get; private set; }
@@ -94,18 +143,27 @@ public sealed class PawnController : Component
         _currentPlace = path.Length > 0 ? path[0] : null;
         _selectionButton ??= GetComponent<Button>();
         _selectionButton?.OnClick.AddListener(EnableMovesPop);
-        foreach (var cell in path.Distinct())
+        for (var i = 0; i < path.Length; i++)
         {
-            cell.onAddedCallback += OnPawnAdded;
+            if (FirstOnPath(i))
+            {
+                path[i].onAddedCallback += OnPawnAdded;
+            }
         }
     }
+
+    // A cell the path passes twice is listened to once; a set to find them cost more than the board.
+    private bool FirstOnPath(int i) => Array.IndexOf(path, path[i]) == i;
 
     protected override void OnDestroy()
     {
         _placementSource?.PictureSettingsChanged -= WakeToPlace;
-        foreach (var cell in path.Distinct())
+        for (var i = 0; i < path.Length; i++)
         {
-            cell.onAddedCallback -= OnPawnAdded;
+            if (FirstOnPath(i))
+            {
+                path[i].onAddedCallback -= OnPawnAdded;
+            }
         }
     }
 
@@ -220,7 +278,7 @@ public sealed class PawnController : Component
         FinishWalkBackNow();
         isPawnMoving = true;
         _moveValue = moveValue;
-        GameLog.Info("Calling Pawn Clicked " + moveValue.ToString(CultureInfo.InvariantCulture));
+        GameLog.Info("Calling Pawn Clicked ", moveValue);
         onPawnClickCallback?.Invoke(moveValue);
         var i = GetCurrentIndex();
         if (i == -1)
@@ -234,22 +292,49 @@ public sealed class PawnController : Component
         var seat = _offlinePlayerController;
         var big = seat?.startScaleWhileMove ?? new Vector3(1.5f, 1.5f, 1.5f);
         var normal = seat?.endScaleWhileEnd ?? Vector3.One;
-        var sequence = Host.Tweens.Sequence();
-        _move = sequence;
-        for (var k = i + 1; k <= i + moveValue; k++)
+        var walk = FreeWalk(ref _spareMove);
+        walk.Forward(i, moveValue, big, normal);
+        _move = Host.Tweens.Add(walk);
+    }
+
+    // A walk is reused once the tween runner has let go of it; one still held (a move started again in
+    // the frame the last one ended) gets a fresh walk.
+    private PawnWalk FreeWalk(ref PawnWalk? spare)
+    {
+        if (spare is not { IsFree: true })
         {
-            var cell = path[k];
-            sequence.Append(new ScaleTween(Node, big, StepScaleSeconds));
-            sequence.Append(new MoveAnchoredTween(Node, cell.GetAnchoredPosition(), StepMoveSeconds).SetSnapping().OnComplete(() =>
-            {
-                _currentPlace = cell;
-                PawnValue++;
-                inBetweenMovementCallBack?.Invoke();
-            }));
-            sequence.Append(new ScaleTween(Node, normal, StepScaleSeconds));
+            spare = new PawnWalk(this, Host.Clock);
         }
 
-        sequence.OnComplete(OnMoveCompleted);
+        return spare;
+    }
+
+    /// <summary>The walk reached the next cell of its way.</summary>
+    internal void OnWalkStep(CellManager cell, bool forward)
+    {
+        _currentPlace = cell;
+        if (forward)
+        {
+            PawnValue++;
+            inBetweenMovementCallBack?.Invoke();
+        }
+        else
+        {
+            PawnValue--;
+        }
+    }
+
+    internal void OnWalkEnded(bool forward)
+    {
+        if (forward)
+        {
+            OnMoveCompleted();
+        }
+        else if (WalkBack is not null)
+        {
+            // As when a walk back is cut short: the newest walk back of the pawn ends with it.
+            CompleteWalkBack();
+        }
     }
 
     private void OnMoveCompleted()
@@ -322,6 +407,7 @@ public sealed class PawnController : Component
         }
 
         _isReachedHome = true;
+        ReachedHome?.Invoke(Node);
         if (Rules is { } rules)
         {
             // The arrival already gave the bonus in the rules; a pawn stood home by hand gets it here, once.
@@ -349,41 +435,31 @@ public sealed class PawnController : Component
         }
 
         PawnValue = 0;
-        var sequence = Host.Tweens.Sequence();
-        for (var k = i - 1; k >= 0; k--)
-        {
-            var cell = path[k];
-            sequence.Append(new MoveAnchoredTween(Node, cell.GetAnchoredPosition(), WalkBackStepSeconds).SetSnapping().OnComplete(() =>
-            {
-                _currentPlace = cell;
-                PawnValue--;
-            }));
-        }
+        var walk = FreeWalk(ref _spareWalkBack);
+        walk.Back(i);
+        WalkBack = Host.Tweens.Add(walk);
+    }
 
-        _walkBack = sequence;
-        _walkBackDone = () =>
-        {
-            _walkBack = null;
-            _walkBackDone = null;
-            _currentPlace = path[0];
-            pawnKickedOut?.Invoke();
-            Node.LocalScale = BoardScale;
-            Node.AnchoredPosition = path[0].GetAnchoredPosition();
-            path[0].AddPawnToThisCellForTerminateMode(this);
+    private void CompleteWalkBack()
+    {
+        WalkBack = null;
+        _currentPlace = path[0];
+        pawnKickedOut?.Invoke();
+        Node.LocalScale = BoardScale;
+        Node.AnchoredPosition = path[0].GetAnchoredPosition();
+        path[0].AddPawnToThisCellForTerminateMode(this);
 
-            // The rules took the steps off the seat's score when the capture happened.
-            PawnValue = 0;
-        };
-        sequence.OnComplete(() => _walkBackDone?.Invoke());
+        // The rules took the steps off the seat's score when the capture happened.
+        PawnValue = 0;
     }
 
     /// <summary>Ends a walk back at once, with everything its last step would have done.</summary>
     public void FinishWalkBackNow()
     {
-        if (_walkBack is { } walk)
+        if (WalkBack is { } walk)
         {
             walk.Kill();
-            _walkBackDone?.Invoke();
+            CompleteWalkBack();
         }
     }
 
@@ -437,7 +513,7 @@ public sealed class PawnController : Component
             }
         }
 
-        GameLog.Error("The returned Highest value is   " + best.ToString(CultureInfo.InvariantCulture));
+        GameLog.Error("The returned Highest value is   ", best);
         return best;
     }
 
@@ -490,9 +566,8 @@ public sealed class PawnController : Component
         _move?.Kill();
         _move = null;
         isPawnMoving = false;
-        _walkBack?.Kill();
-        _walkBack = null;
-        _walkBackDone = null;
+        WalkBack?.Kill();
+        WalkBack = null;
         Node.SetActive(false);
         if (_currentPlace is not null)
         {

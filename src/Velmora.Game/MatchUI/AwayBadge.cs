@@ -17,6 +17,15 @@ public sealed class AwayBadge : Component
 
     public bool IsShown => badge is { ActiveSelf: true };
 
+    private Action? _wake;
+    private ClientChanges? _changes;
+
+    protected override void OnEnable() => UpdatesEachFrame = true;
+
+    protected override void OnCloned(Component original) => _changes = null;
+
+    protected override void OnDestroy() => _changes?.Changed -= _wake;
+
     protected override void Update()
     {
         var away = IsAway();
@@ -24,6 +33,19 @@ public sealed class AwayBadge : Component
         if (panel?.playerImage is { } avatar)
         {
             avatar.Color = away ? new Engine.Graphics.Color(120, 120, 140, 255) : Engine.Graphics.Color.White;
+        }
+
+        // Without presence (an offline game) nobody can be away: it sleeps until the device gets another client.
+        if (Multiplayer.For(Host) is not IRoomPresence)
+        {
+            if (_changes is null)
+            {
+                _wake ??= () => UpdatesEachFrame = true;
+                _changes = ClientChanges.For(Host);
+                _changes.Changed += _wake;
+            }
+
+            UpdatesEachFrame = false;
         }
     }
 

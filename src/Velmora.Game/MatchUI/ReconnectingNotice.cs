@@ -18,6 +18,15 @@ public sealed class ReconnectingNotice : Component
 
     public bool IsShown => panel is { ActiveSelf: true };
 
+    private Action? _wake;
+    private ClientChanges? _changes;
+
+    protected override void OnEnable() => UpdatesEachFrame = true;
+
+    protected override void OnCloned(Component original) => _changes = null;
+
+    protected override void OnDestroy() => _changes?.Changed -= _wake;
+
     protected override void Update()
     {
         var presence = Multiplayer.For(Host) as IRoomPresence;
@@ -27,6 +36,19 @@ public sealed class ReconnectingNotice : Component
         {
             var left = (int)Math.Ceiling(presence!.ReconnectSecondsLeft ?? 0);
             secondsLeft.Text = left.ToString(CultureInfo.InvariantCulture) + " s";
+        }
+
+        // An offline client never reconnects: it sleeps until the device gets another client.
+        if (presence is null)
+        {
+            if (_changes is null)
+            {
+                _wake ??= () => UpdatesEachFrame = true;
+                _changes = ClientChanges.For(Host);
+                _changes.Changed += _wake;
+            }
+
+            UpdatesEachFrame = false;
         }
     }
 }

@@ -27,6 +27,7 @@ public static class Multiplayer
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(client);
         host.Set(client);
+        ClientChanges.For(host).Raise();
     }
 
     /// <summary>
@@ -45,6 +46,7 @@ public static class Multiplayer
 
         var made = new OfflineMultiplayerClient(host, previous?.UserId ?? "", previous?.NickName ?? "");
         host.Set<IMultiplayerClient>(made);
+        ClientChanges.For(host).Raise();
         return made;
     }
 }

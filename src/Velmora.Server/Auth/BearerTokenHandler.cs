@@ -21,21 +21,28 @@ public sealed class BearerTokenHandler(
 
     protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
     {
-        var header = Request.Headers.Authorization.ToString();
-        if (!header.StartsWith("Bearer ", StringComparison.Ordinal))
-            return AuthenticateResult.NoResult();
-        var token = header["Bearer ".Length..].Trim();
-        if (token.Length == 0)
+        if (TokenOf(Request.Headers.Authorization.ToString()) is not { } token)
             return AuthenticateResult.NoResult();
 
         var playerId = await tokens.FindPlayerAsync(token, Context.RequestAborted);
         if (playerId is null)
             return AuthenticateResult.Fail("unknown or expired token");
-
-        var identity = new ClaimsIdentity(
-            [new Claim(ClaimTypes.NameIdentifier, playerId.Value.ToString(CultureInfo.InvariantCulture))], SchemeName);
-        return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName));
+        return AuthenticateResult.Success(new AuthenticationTicket(PrincipalOf(playerId.Value), SchemeName));
     }
+
+    /// <summary>The token of an Authorization header value, or null when it is not a bearer token.</summary>
+    public static string? TokenOf(string header)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        if (!header.StartsWith("Bearer ", StringComparison.Ordinal))
+            return null;
+        var token = header["Bearer ".Length..].Trim();
+        return token.Length == 0 ? null : token;
+    }
+
+    /// <summary>Who a live token's caller is: the player id alone, the one identity every endpoint and hub acts for.</summary>
+    public static ClaimsPrincipal PrincipalOf(long playerId) =>
+        new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, playerId.ToString(CultureInfo.InvariantCulture))], SchemeName));
 
     protected override async Task HandleChallengeAsync(AuthenticationProperties properties)
     {

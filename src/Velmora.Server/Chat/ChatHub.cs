@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 using Velmora.Contracts.Chat;
+using Velmora.Server.Rooms;
 
 namespace Velmora.Server.Chat;
 
@@ -10,7 +11,7 @@ namespace Velmora.Server.Chat;
 /// sender is stamped here.
 /// </summary>
 [Authorize]
-public sealed class ChatHub(ChatPresence presence) : Hub<IChatHubClient>, IChatHub
+public sealed class ChatHub(ChatPresence presence, CallThrottle throttle) : Hub<IChatHubClient>, IChatHub
 {
     public const int MaxText = 1024;
     public const int MaxFriends = 200;
@@ -18,6 +19,7 @@ public sealed class ChatHub(ChatPresence presence) : Hub<IChatHubClient>, IChatH
 
     public override Task OnConnectedAsync()
     {
+        HubConnectionState.Attach(Context, "", throttle.NewBucket());
         presence.Connected(Me);
         return base.OnConnectedAsync();
     }

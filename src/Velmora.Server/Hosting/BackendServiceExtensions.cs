@@ -9,6 +9,7 @@ using Velmora.Server.Banners;
 using Velmora.Server.Ledger;
 using Velmora.Server.Matches;
 using Velmora.Server.Media;
+using Velmora.Server.Rooms;
 using Velmora.Server.Settings;
 using Velmora.Server.Players;
 using Velmora.Server.Storage;
@@ -19,6 +20,9 @@ namespace Velmora.Server.Hosting;
 
 public static class BackendServiceExtensions
 {
+    // The marker UseAuthentication leaves on an application builder.
+    private const string AuthenticationInPlaceKey = "__AuthenticationMiddlewareSet";
+
     public static IServiceCollection AddVelmoraBackend(this IServiceCollection services, IConfiguration configuration)
     {
         services.Configure<StorageOptions>(configuration.GetSection(StorageOptions.Section));
@@ -70,8 +74,16 @@ public static class BackendServiceExtensions
         ArgumentNullException.ThrowIfNull(app);
         if (app.Services.GetRequiredService<IOptions<NetworkOptions>>().Value.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();
-        app.UseMiddleware<RefusalMiddleware>();
-        app.UseAuthentication();
+        // Hub requests are authenticated before this (HubAuthentication) and never throw refusals; a middleware
+        // awaiting the rest of the pipeline would stay alive with every open hub connection.
+        app.UseWhen(context => !HubAuthentication.IsHubRequest(context), api =>
+        {
+            api.UseMiddleware<RefusalMiddleware>();
+            api.UseAuthentication();
+        });
+        // The web application puts an authentication step in front of the whole pipeline unless one was added to
+        // the application itself; the branch above does not count, so say that authentication is in place.
+        ((IApplicationBuilder)app).Properties[AuthenticationInPlaceKey] = true;
         app.UseAuthorization();
         return app;
     }

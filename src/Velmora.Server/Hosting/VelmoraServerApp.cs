@@ -45,7 +45,7 @@ public static class VelmoraServerApp
         builder.Services.AddVelmoraRooms(builder.Configuration);
 
         var app = builder.Build();
-        app.UseHubAccessToken();
+        app.UseHubAuthentication();
         app.UseVelmoraBackend();
         app.MapVelmoraBackend();
         app.MapIdentityService();

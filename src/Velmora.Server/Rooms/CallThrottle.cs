@@ -10,7 +10,8 @@ namespace Velmora.Server.Rooms;
 /// </summary>
 public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> options, ILogger<CallThrottle> log) : IHubFilter
 {
-    private const string BucketKey = "throttle";
+    /// <summary>A full bucket for a connection that is just opening.</summary>
+    public CallBucket NewBucket() => new(options.Value.CallBurst, clock.Now);
 
     public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
     {
@@ -18,12 +19,7 @@ public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> o
         ArgumentNullException.ThrowIfNull(next);
         var context = invocationContext.Context;
         var settings = options.Value;
-        if (!context.Items.TryGetValue(BucketKey, out var found) || found is not Bucket bucket)
-        {
-            bucket = new Bucket(settings.CallBurst, clock.Now);
-            context.Items[BucketKey] = bucket;
-        }
-
+        var bucket = HubConnectionState.Of(context).Calls;
         if (!bucket.Take(clock.Now, settings.CallsPerSecond, settings.CallBurst))
         {
             if (++bucket.Strikes >= settings.StrikesBeforeClose)
@@ -36,23 +32,5 @@ public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> o
         }
 
         return next(invocationContext);
-    }
-
-    private sealed class Bucket(double tokens, double at)
-    {
-        private double _tokens = tokens;
-        private double _at = at;
-
-        public int Strikes { get; set; }
-
-        public bool Take(double now, double perSecond, int burst)
-        {
-            _tokens = Math.Min(burst, _tokens + (Math.Max(0, now - _at) * perSecond));
-            _at = now;
-            if (_tokens < 1)
-                return false;
-            _tokens -= 1;
-            return true;
-        }
     }
 }

@@ -8,17 +8,14 @@ namespace Velmora.Server.Rooms;
 /// <summary>
 /// The room service's hub. It knows the caller only by the bearer token's player (and the stored
 /// display name), hands every request to the room host and turns refusals into hub errors; the
-/// host sends the steps. The connection's own state (lobby membership, throttle) lives in its items.
+/// host sends the steps. The connection's own state (display name, lobby membership, throttle) is a <see cref="HubConnectionState"/>.
 /// </summary>
 [Authorize]
-public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServiceOptions> options, PlayerNames names) : Hub<IRoomHubClient>, IRoomHub
+public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServiceOptions> options, PlayerNames names, CallThrottle throttle) : Hub<IRoomHubClient>, IRoomHub
 {
-    private const string NickKey = "nick";
-    private const string LobbyKey = "lobby";
-
     public override async Task OnConnectedAsync()
     {
-        Context.Items[NickKey] = await names.NameOfAsync(Context.UserIdentifier!, Context.ConnectionAborted);
+        HubConnectionState.Attach(Context, await names.NameOfAsync(Context.UserIdentifier!, Context.ConnectionAborted), throttle.NewBucket());
         await base.OnConnectedAsync();
     }
 
@@ -33,7 +30,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
 
     public async Task<RoomListing[]> JoinLobby()
     {
-        Context.Items[LobbyKey] = true;
+        HubConnectionState.Of(Context).InLobby = true;
         if (await host.SeatOfAsync(Caller.UserId) is null)
             await Groups.AddToGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
         return await host.ListAsync();
@@ -49,7 +46,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
     public async Task<long> LeaveRoom()
     {
         var left = Check(await host.LeaveAsync(Caller));
-        if (Context.Items.ContainsKey(LobbyKey))
+        if (HubConnectionState.Of(Context).InLobby)
         {
             await Groups.AddToGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
             await Clients.Caller.RoomList(await host.ListAsync());
@@ -79,7 +76,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
 
     public Task<double> Time() => Task.FromResult(clock.Shared);
 
-    private RoomCaller Caller => new(Context.UserIdentifier!, Context.Items[NickKey] as string ?? "", Context.ConnectionId);
+    private RoomCaller Caller => new(Context.UserIdentifier!, HubConnectionState.Of(Context).NickName, Context.ConnectionId);
 
     private static long LastStep(RoomOutcome outcome) => outcome.Steps.Count == 0 ? 0 : outcome.Steps[^1].Sequence;
 

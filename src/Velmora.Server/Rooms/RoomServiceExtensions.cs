@@ -35,11 +35,11 @@ public static class RoomServiceExtensions
         return services;
     }
 
-    /// <summary>Lets hub requests carry the bearer token in the query (browsers cannot set WebSocket headers); goes before authentication.</summary>
-    public static WebApplication UseHubAccessToken(this WebApplication app)
+    /// <summary>Authenticates hub requests by their bearer token (<see cref="HubAuthentication"/>); goes before authorization.</summary>
+    public static WebApplication UseHubAuthentication(this WebApplication app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        app.UseMiddleware<HubAccessToken>();
+        app.UseMiddleware<HubAuthentication>();
         return app;
     }
 

@@ -28,4 +28,12 @@ internal sealed class Probe : Component
     protected internal override void OnDestroy() => Log.Add("destroy");
 
     public Routine Run(IEnumerator body) => StartRoutine(body);
+
+    /// <summary>Sleeps now and after every update, woken by each change of <paramref name="watched"/>'s activity.</summary>
+    public void SleepUntil(Node watched)
+    {
+        watched.ActivityChanged += WakeOnChange;
+        OnUpdate = () => UpdatesEachFrame = false;
+        UpdatesEachFrame = false;
+    }
 }

@@ -59,6 +59,26 @@ public abstract class RoomHubContract : IAsyncLifetime
             Assert.Contains("401", refused.Message, StringComparison.Ordinal);
         }
 
+        // Browsers send the token in the query; an unknown one there is refused the same way, and a query token
+        // never stands in for a bad Authorization header.
+        var known = (await Client("Dev")).Player.Token;
+        Uri WithQueryToken(string token) =>
+            new UriBuilder(new Uri(_server.BaseAddress, IRoomHub.Path.TrimStart('/'))) { Scheme = "ws", Query = "access_token=" + Uri.EscapeDataString(token) }.Uri;
+        foreach (var (query, header) in new[] { ("not-a-token-at-all-0123456789", null), (known, "Bearer not-a-token-at-all-0123456789"), (known, "Basic " + known) })
+        {
+            using var socket = new System.Net.WebSockets.ClientWebSocket();
+            if (header is not null)
+                socket.Options.SetRequestHeader("Authorization", header);
+            var refused = await Assert.ThrowsAnyAsync<Exception>(() => socket.ConnectAsync(WithQueryToken(query), CancellationToken.None));
+            Assert.Contains("401", refused.Message, StringComparison.Ordinal);
+        }
+
+        using (var browser = new System.Net.WebSockets.ClientWebSocket())
+        {
+            await browser.ConnectAsync(WithQueryToken(known), CancellationToken.None);
+            Assert.Equal(System.Net.WebSockets.WebSocketState.Open, browser.State);
+        }
+
         var a = await Client("Asha");
         var welcome = await a.Invoke<Welcome>(nameof(IRoomHub.Hello));
         Assert.Equal((a.Player.UserId, "Asha"), (welcome.UserId, welcome.NickName));

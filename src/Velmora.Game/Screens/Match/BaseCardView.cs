@@ -20,12 +20,28 @@ public sealed class BaseCardView : Component
     private int _shownHome = -1;
     private bool _shownInPlay = true;
 
+    // The seat whose pawns it listens to: it sleeps until one of them is switched on or off or gets home.
+    private OfflinePlayerController? _watched;
+
+    protected override void OnEnable() => UpdatesEachFrame = true;
+
+    protected override void OnCloned(Component original) => _watched = null;
+
+    protected override void OnDestroy() => Listen(null);
+
     protected override void Update()
     {
         if (seat is null)
         {
             return;
         }
+
+        if (!ReferenceEquals(_watched, seat))
+        {
+            Listen(seat);
+        }
+
+        UpdatesEachFrame = false;
 
         // Plain loops: this runs every frame for every seat.
         var inPlay = false;
@@ -45,5 +61,21 @@ public sealed class BaseCardView : Component
         count?.Text = inPlay ? home.ToString(CultureInfo.InvariantCulture) + " / 4 home" : "";
         pawn?.Color = inPlay ? Color.White : Color.White.WithAlpha(0.25f);
         crown?.Node.SetActive(inPlay && home == seat.pawns.Count);
+    }
+
+    private void Listen(OfflinePlayerController? next)
+    {
+        foreach (var p in _watched?.pawns ?? [])
+        {
+            p.Node.ActivityChanged -= WakeOnChange;
+            p.ReachedHome -= WakeOnChange;
+        }
+
+        _watched = next;
+        foreach (var p in next?.pawns ?? [])
+        {
+            p.Node.ActivityChanged += WakeOnChange;
+            p.ReachedHome += WakeOnChange;
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Velmora.Game.Screens.Match;
 /// <summary>
 /// A small number on every square where several pawns stand, since pawns sharing a square shrink and
 /// overlap and can no longer be counted by eye. Badges come from a fixed pool and only change when
-/// the board does, so a quiet board costs a look at each pawn and nothing more.
+/// the board does: it sleeps until a pawn reports that where it stands changed.
 /// </summary>
 public sealed class StackCounts : Component
 {
@@ -27,8 +27,31 @@ public sealed class StackCounts : Component
     /// <summary>Where a badge sits from its square's centre.</summary>
     public Vector2 offset;
 
+    private int _listenedTo;
+
+    protected override void OnEnable() => UpdatesEachFrame = true;
+
+    protected override void OnCloned(Component original) => _listenedTo = 0;
+
+    protected override void OnDestroy()
+    {
+        for (var i = 0; i < _listenedTo; i++)
+        {
+            pawns[i].StandingChanged -= WakeOnChange;
+            pawns[i].Node.ActivityChanged -= WakeOnChange;
+        }
+    }
+
     protected override void Update()
     {
+        // Pawns are only ever added to the list, when the board is built.
+        for (; _listenedTo < pawns.Count; _listenedTo++)
+        {
+            pawns[_listenedTo].StandingChanged += WakeOnChange;
+            pawns[_listenedTo].Node.ActivityChanged += WakeOnChange;
+        }
+
+        UpdatesEachFrame = false;
         if (!StandingChanged())
         {
             return;
@@ -63,7 +86,7 @@ public sealed class StackCounts : Component
         }
     }
 
-    /// <summary>Notes the square each pawn stands on (none while it moves or is off the board); true when any differs from last frame.</summary>
+    /// <summary>Notes the square each pawn stands on (none while it moves or is off the board); true when any differs from the last look.</summary>
     private bool StandingChanged()
     {
         if (_standing.Length != pawns.Count)

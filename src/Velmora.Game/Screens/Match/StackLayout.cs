@@ -16,8 +16,23 @@ public sealed class StackLayout : Component
 
     public float spacing = 4;
 
+    private bool _listening;
+
+    // Laid out, it sleeps until its children change (its own placing of them wakes it once, to no effect).
+    protected override void OnEnable() => UpdatesEachFrame = true;
+
+    protected override void OnDestroy() => Node.ChildrenChanged -= WakeOnChange;
+
+    protected override void OnCloned(Component original) => _listening = false;
+
     protected override void Update()
     {
+        if (!_listening)
+        {
+            _listening = true;
+            Node.ChildrenChanged += WakeOnChange;
+        }
+
         var offset = 0f;
         for (var i = 0; i < Node.ChildCount; i++)
         {
@@ -43,5 +58,7 @@ public sealed class StackLayout : Component
                 offset += size.X + spacing;
             }
         }
+
+        UpdatesEachFrame = false;
     }
 }

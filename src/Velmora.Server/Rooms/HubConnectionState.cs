@@ -1,0 +1,35 @@
+using Microsoft.AspNetCore.SignalR;
+
+namespace Velmora.Server.Rooms;
+
+/// <summary>
+/// What the service keeps for one hub connection: the stored display name, whether it follows the lobby,
+/// and its call throttle. It rides on the connection's features, set once when the connection opens,
+/// because the connection's item dictionary is only made on first use and costs about a kilobyte on a
+/// many-core machine, which matters for tens of thousands of idle lobby connections.
+/// </summary>
+public sealed class HubConnectionState(string nickName, CallBucket calls)
+{
+    public string NickName { get; } = nickName;
+
+    /// <summary>Set once the connection asked for the lobby; a connection that leaves a room goes back to it.</summary>
+    public bool InLobby { get; set; }
+
+    public CallBucket Calls { get; } = calls;
+
+    /// <summary>Gives a connection its state; called from the hub's connect step, before any call is dispatched.</summary>
+    public static HubConnectionState Attach(HubCallerContext context, string nickName, CallBucket calls)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var state = new HubConnectionState(nickName, calls);
+        context.Features.Set(state);
+        return state;
+    }
+
+    public static HubConnectionState Of(HubCallerContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context.Features.Get<HubConnectionState>()
+               ?? throw new InvalidOperationException("hub call on a connection that never finished connecting");
+    }
+}

@@ -180,7 +180,7 @@ public sealed class GameWindow : IDisposable
 
         var canvasW = (int)host.CanvasSize.X;
         var canvasH = (int)host.CanvasSize.Y;
-        var canvas = Raylib.LoadRenderTexture(canvasW, canvasH);
+        var canvas = CanvasTarget.Load(canvasW, canvasH);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         _canvas = canvas;
         var canvasArea = new Velmora.Engine.Rect(0, 0, canvasW, canvasH);

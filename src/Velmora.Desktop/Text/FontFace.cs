@@ -84,7 +84,7 @@ public sealed unsafe class FontFace : IDisposable
             font.Glyphs[i].Image.Data = null;
         }
 
-        var texture = font.Texture;
+        var texture = AlphaAtlas.From(font.Texture);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;

@@ -41,6 +41,29 @@ public sealed class WindowBehaviourTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
+    public async Task A_quick_match_runs_without_the_built_in_server_and_home_from_its_results_starts_it()
+    {
+        // The default backend settings, so the game's own server is wanted; only the port is free.
+        using var game = GameProcess.StartIn(_x.Display!, _home.FullName, "--scene", DesktopScenes.QuickMatch, "--server-port", "0",
+            "--autoplay", "--seed", "5", "--timescale", "30", "--window", "720x1280", "--print-prompts");
+        var lines = new OutputLines(game);
+        var keys = new Xdotool(_x.Display!, Letterbox.Fit(720, 1280, 720, 1280));
+        keys.FindWindow();
+        lines.Next(TimeSpan.FromMinutes(3), "results:");
+        Assert.DoesNotContain("server: ", game.Output, StringComparison.Ordinal);
+
+        keys.Focus();
+        KeyboardFocus.PressOn(keys, lines, "HomeButton");
+        var server = new Uri(lines.Next(Patience, "server: ")["server: ".Length..]);
+        lines.Next(Patience, "scene: " + HomeScreenLayout.SceneName);
+
+        // The server just started answers at the printed address: its sign-in service describes itself.
+        using var http = new HttpClient { BaseAddress = server };
+        using var reply = await http.GetAsync(new Uri(".well-known/openid-configuration", UriKind.Relative));
+        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
     public void Music_sound_and_the_window_size_are_remembered_and_a_stop_signal_ends_the_game_and_its_server()
     {
         var menu = MenuPoints.Read();

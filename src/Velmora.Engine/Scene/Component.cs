@@ -67,6 +67,12 @@ public abstract class Component
 
     internal bool IsInUpdates => HasFrameUpdate && _updatesEachFrame;
 
+    /// <summary>When the component last went live, in its host's count; its place in the host's updates.</summary>
+    internal long LiveOrder { get; set; }
+
+    /// <summary>The <see cref="LiveOrder"/> under which the host's list of components to update holds it; 0 when it does not.</summary>
+    internal long ListedAt { get; set; }
+
     /// <summary>
     /// A listener for <see cref="Node.ActivityChanged"/> and <see cref="Node.ChildrenChanged"/> that turns
     /// <see cref="UpdatesEachFrame"/> back on: a sleeping component that follows nodes subscribes it. Made
@@ -250,6 +256,8 @@ public abstract class Component
         copy.IsDestroyed = false;
         copy._updatesEachFrame = true;
         copy._wake = null;
+        copy.LiveOrder = 0;
+        copy.ListedAt = 0;
         return copy;
     }
 }

@@ -45,7 +45,8 @@ public abstract class Component
     /// <summary>
     /// Whether the host calls <see cref="Update"/> every frame while the component is live (true unless
     /// switched off). A component with nothing to do until something tells it (an event) switches it off
-    /// and on again, and costs its frames nothing meanwhile. Starting, enabling and routines are not affected.
+    /// and on again, and costs its frames nothing meanwhile; switched on again it keeps its place among the
+    /// frame's updates, as if it had been called all along. Starting, enabling and routines are not affected.
     /// </summary>
     public bool UpdatesEachFrame
     {

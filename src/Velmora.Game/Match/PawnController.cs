@@ -2,7 +2,6 @@ using System.Collections;
 using Velmora.Engine;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
-using Velmora.Engine.Tweens;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.MatchUI;

@@ -207,7 +207,7 @@ public sealed partial class OfflineGameplay
         {
             case SetTurnMessage m:
                 EnablePlayerBasedOnIndex(m.Turn);
-                Record(new LogEntry(0, sender ?? LocalUserId, LogAction.Start, UserId: m.Turn));
+                Record(LogAction.Start, sender ?? LocalUserId, userId: m.Turn);
                 break;
             case PawnClickMessage m:
                 SeatAt(m.PlayerIndex)!.pawns[m.ClickedPawn].OnPawnClickedFromEvent(m.MoveValue, sender ?? LocalUserId);
@@ -226,7 +226,7 @@ public sealed partial class OfflineGameplay
                 var seat = SeatAt(m.PlayerTurn)!;
                 if (ReferenceEquals(seat, _currentPlayerTurn))
                 {
-                    Record(new LogEntry(0, sender ?? LocalUserId, LogAction.TimeOut, seat.TurnOrder));
+                    Record(LogAction.TimeOut, sender ?? LocalUserId, seat.TurnOrder);
                     seat.ResetAllAndCompleteTheMove();
                 }
                 else

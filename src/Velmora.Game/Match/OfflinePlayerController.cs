@@ -337,7 +337,7 @@ public sealed class OfflinePlayerController : Component
         IsRolling = false;
         panel?.OnValueReceived(value);
         var outcome = Rules!.Throw(TurnOrder, value);
-        Gameplay?.Record(new LogEntry(0, ThrowFrom, LogAction.Throw, TurnOrder, Value: value));
+        Gameplay?.Record(LogAction.Throw, ThrowFrom, TurnOrder, value: value);
         if (outcome == ThrowOutcome.ThirdSix)
         {
             GameLog.Info("Changed Move Due to 6 Six");

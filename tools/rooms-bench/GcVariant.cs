@@ -15,6 +15,7 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
         // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.
         ["datas-tcp10"] = new("datas-tcp10", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1", ["DOTNET_GCDTargetTCP"] = "a" }),
+        ["server-conserve"] = new("server-conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCConserveMemory"] = "7" }),
         ["conserve"] = new("conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCConserveMemory"] = "5" }),
         ["workstation"] = new("workstation", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "1" }),
         ["workstation-blocking"] = new("workstation-blocking", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0" }),

@@ -29,8 +29,8 @@ match() {
   echo "== match screen drawing every frame whole (--redraw-all, --no-server)"
   match --no-server --redraw-all
   floor
-  echo "== match screen with the built-in server (as the game starts by default, on a free port)"
-  match --server-port 0
+  echo "== match screen with the built-in server running (as after home or sign-in has started it; free port)"
+  match --start-server --server-port 0
   floor
 } | tee "$out"
 echo "== against the floor runs either side (whole-frame median; resident memory)"

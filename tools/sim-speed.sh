@@ -11,7 +11,7 @@ dotnet build -c Release src/Velmora.Sim -v q -nologo >/dev/null
 sim() { dotnet src/Velmora.Sim/bin/Release/net10.0/Velmora.Sim.dll "$@"; }
 echo "cores: $(nproc); before:$(uptime)"
 echo "== engine mode, 8 in parallel"
-sim --matches "$engine" --players 4 --seed 1 --parallel 8 --warmup 16 | grep -E '^(warm-up|matches finished|wall time|frames|load average)'
+sim --matches "$engine" --players 4 --seed 1 --parallel 8 --warmup 16 | grep -E '^(warm-up|matches finished|wall time|frames|collector|load average)'
 echo "== rules-only mode, every core"
 sim --rules-only --matches "$rules" --players 4 --seed 1 --warmup 2000 | grep -E '^(warm-up|matches finished|wall time|load average)'
 echo "== replay and check of a four-seat log, one thread"

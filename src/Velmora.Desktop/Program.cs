@@ -27,25 +27,15 @@ public static class Program
         }
 
         var settings = AppSettings.Load();
-        EmbeddedServer? server = null;
-        if (EmbeddedServer.IsWanted(settings) && !options.NoServer)
+        await using var server = EmbeddedServer.IsWanted(settings) && !options.NoServer
+            ? new EmbeddedServerStart(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.ServerPort}"))
+            : null;
+        if (options.StartServer)
         {
-            server = await EmbeddedServer.StartAsync(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{options.ServerPort}"));
-            settings = settings with { AdminUrl = server.BaseUrl };
-            Console.WriteLine("server: " + server.BaseUrl);
+            server?.EnsureStarted();
         }
 
-        try
-        {
-            using var window = new GameWindow(options, settings);
-            return window.Run();
-        }
-        finally
-        {
-            if (server is not null)
-            {
-                await server.DisposeAsync();
-            }
-        }
+        using var window = new GameWindow(options, settings, server);
+        return window.Run();
     }
 }

@@ -33,7 +33,23 @@ public sealed class SeatRules
 
     public bool IsBot { get; set; }
 
-    public int Score { get; internal set; }
+    public int Score
+    {
+        get => _score;
+        internal set
+        {
+            if (_score != value)
+            {
+                _score = value;
+                ScoreChanged?.Invoke(this);
+            }
+        }
+    }
+
+    /// <summary>Raised when <see cref="Score"/> changes (a move, a capture of one of the seat's pawns, a homecoming).</summary>
+    public event Action<SeatRules>? ScoreChanged;
+
+    private int _score;
 
     public int SixCount { get; internal set; }
 

@@ -44,6 +44,8 @@ public static class Program
 
         var records = new MatchRecord[options.Matches];
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var pause = GC.GetTotalPauseDuration();
+        var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var watch = Stopwatch.StartNew();
         PlayAll(options, 0, options.Matches, records);
         watch.Stop();
@@ -53,6 +55,8 @@ public static class Program
             WallSeconds = watch.Elapsed.TotalSeconds,
             CpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds,
             WarmupSeconds = options.Warmup > 0 ? warmup.Elapsed.TotalSeconds : 0,
+            Collections = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2),
+            PauseSeconds = (GC.GetTotalPauseDuration() - pause).TotalSeconds,
         };
         foreach (var r in records)
         {

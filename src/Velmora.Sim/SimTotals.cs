@@ -18,6 +18,12 @@ public sealed class SimTotals
     /// <summary>Processor time the whole process used while the matches ran (all threads, the collector's too).</summary>
     public double CpuSeconds { get; set; }
 
+    /// <summary>Collections during the timed run (0, 1 and 2 as in the collector's generations).</summary>
+    public (int Gen0, int Gen1, int Gen2) Collections { get; set; }
+
+    /// <summary>Wall time the collector held the threads still during the timed run: every match in parallel waits it out.</summary>
+    public double PauseSeconds { get; set; }
+
     /// <summary>Wall time of the warm-up matches played before the timed run (0 without a warm-up).</summary>
     public double WarmupSeconds { get; set; }
 
@@ -87,6 +93,7 @@ public sealed class SimTotals
         {
             var allocating = _records.Sum(r => r.AllocatingFrames);
             Line($"frames: {frames}, {1e6 * CpuSeconds / frames:F2} us of processor time per frame, {(double)_records.Sum(r => r.AllocatedBytes) / frames:F1} bytes allocated per frame on average; {100.0 * allocating / frames:F2}% of frames allocate at all; building a match allocated {_records.Average(r => r.SetupBytes) / 1024:F0} kB on average");
+            Line($"collector: {Collections.Gen0} / {Collections.Gen1} / {Collections.Gen2} collections (generation 0 / 1 / 2), threads held still {PauseSeconds:F2} s of {WallSeconds:F2} s");
         }
         if (LoadAverage() is { } load)
         {

@@ -28,6 +28,7 @@ public sealed record DesktopOptions
           --shot-dir DIR        F12 writes the canvas to DIR/shot-NN.png
           --exit-when-over      exit once a match has shown its results
           --no-server           do not start the built-in server (the settings' backend address is used as it is)
+          --start-server        start the built-in server with the window, not when home or sign-in first opens
           --server-port N       the port of the built-in server (default 5080; 0: any free port, printed as "server: URL")
           --help                show this text
         """;
@@ -77,6 +78,9 @@ public sealed record DesktopOptions
     public bool ExitWhenOver { get; init; }
 
     public bool NoServer { get; init; }
+
+    /// <summary>Start the built-in server before the window opens rather than for the first screen that needs it.</summary>
+    public bool StartServer { get; init; }
 
     /// <summary>Where the built-in server listens on 127.0.0.1; 0 lets the system choose.</summary>
     public int ServerPort { get; init; } = 5080;
@@ -175,6 +179,9 @@ public sealed record DesktopOptions
                     break;
                 case "--no-server":
                     o = o with { NoServer = true };
+                    break;
+                case "--start-server":
+                    o = o with { StartServer = true };
                     break;
                 case "--server-port":
                     var port = ParseInt(arg, Value());

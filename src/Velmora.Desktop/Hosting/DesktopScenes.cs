@@ -25,7 +25,11 @@ public static class DesktopScenes
     /// <summary>The local player's name until someone signs in; local seats and results show it.</summary>
     public const string LocalPlayerName = "You";
 
-    public static void Register(EngineHost host, bool canShowDevanagari)
+    /// <summary>The screens that talk to the backend as soon as they open: home and sign-in.</summary>
+    public static readonly IReadOnlyList<string> BackendScreens = [HomeScreenLayout.SceneName, LoginScreenLayout.SceneName];
+
+    /// <param name="beforeBackendScreen">Run before a screen of <see cref="BackendScreens"/> is built (the game's own server starts there).</param>
+    public static void Register(EngineHost host, bool canShowDevanagari, Action? beforeBackendScreen = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var client = Multiplayer.For(host);
@@ -36,6 +40,18 @@ public static class DesktopScenes
 
         FrontScreens.Register(host);
         MatchScreens.Register(host);
+        if (beforeBackendScreen is not null)
+        {
+            foreach (var name in BackendScreens)
+            {
+                var screen = host.Scenes.Get(name);
+                host.Scenes.Register(screen.Name, screen.BuildIndex, (root, h) =>
+                {
+                    beforeBackendScreen();
+                    screen.Build(root, h);
+                });
+            }
+        }
 
         // Quick matches skip the menus for demos, screenshots and the window tests; they open the same
         // match screens the local set-up opens.

@@ -35,18 +35,24 @@ public sealed class GameWindow : IDisposable
 
     private const string NoDisplayMessage = "could not open a window (is there a display? try xvfb-run)";
 
+    private const string StartingServerNotice = "Starting the game's server…";
+
     private static readonly RColor BarColor = new(12, 12, 16, 255);
     private static readonly RColor CanvasClear = new(24, 26, 34, 255);
 
     private readonly DesktopOptions _options;
     private readonly AppSettings _settings;
+    private readonly EmbeddedServerStart? _server;
     private readonly List<IDisposable> _resources = [];
     private volatile bool _stopSignalled;
+    private RenderTexture2D? _canvas;
 
-    public GameWindow(DesktopOptions options, AppSettings settings)
+    /// <param name="server">The game's own server, started when the first screen that needs it opens; null when the backend is elsewhere.</param>
+    public GameWindow(DesktopOptions options, AppSettings settings, EmbeddedServerStart? server = null)
     {
         _options = options;
         _settings = settings;
+        _server = server;
     }
 
     public int Run()
@@ -135,7 +141,7 @@ public sealed class GameWindow : IDisposable
         host.Set(Velmora.Game.Rooms.Online.RoomServiceSettings.ForBackend(host));
         host.Clock.TimeScale = _options.TimeScale;
         host.Fault += ex => Console.Error.WriteLine($"fault: {ex}");
-        DesktopScenes.Register(host, fonts.HasDevanagari);
+        DesktopScenes.Register(host, fonts.HasDevanagari, _server is null ? null : () => UseEmbeddedServer(host, fonts));
         var scene = _options.Scene ?? DesktopScenes.First;
         if (!host.Scenes.Exists(scene))
         {
@@ -176,6 +182,7 @@ public sealed class GameWindow : IDisposable
         var canvasH = (int)host.CanvasSize.Y;
         var canvas = Raylib.LoadRenderTexture(canvasW, canvasH);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        _canvas = canvas;
         var canvasArea = new Velmora.Engine.Rect(0, 0, canvasW, canvasH);
         if (!WindowEventQueue.Install())
         {
@@ -298,8 +305,46 @@ public sealed class GameWindow : IDisposable
         {
             // Choices made since the last save (a language, a switch) survive the next start.
             platform.Preferences.Save();
+            _canvas = null;
             Raylib.UnloadRenderTexture(canvas);
         }
+    }
+
+    /// <summary>
+    /// Starts the game's own server for a screen about to talk to the backend (once; later calls return at
+    /// once) and points the backend settings at it before that screen is built.
+    /// </summary>
+    private void UseEmbeddedServer(EngineHost host, FontCache fonts)
+    {
+        var url = _server!.EnsureStarted(() => ShowNotice(fonts, StartingServerNotice));
+        if (GameManager.For(host).adminurl == url)
+        {
+            return;
+        }
+
+        GameManager.For(host).adminurl = url;
+        host.Set(AppSettings.For(host) with { AdminUrl = url });
+        host.Set(Velmora.Game.Rooms.Online.RoomServiceSettings.ForBackend(host));
+    }
+
+    /// <summary>One frame of the last canvas, dimmed, with a line of text across it, for a wait the frame loop cannot cover.</summary>
+    private void ShowNotice(FontCache fonts, string text)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        var screen = new NVector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_canvas is { } canvas)
+        {
+            var dest = Letterbox.Fit(canvas.Texture.Width, canvas.Texture.Height, screen.X, screen.Y).Destination;
+            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), NVector2.Zero, 0, RColor.White);
+            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new RColor(0, 0, 0, 160));
+        }
+
+        var font = fonts.Regular.Primary.Font;
+        var size = MathF.Max(16, screen.Y / 40);
+        var measured = Raylib.MeasureTextEx(font, text, size, 0);
+        Raylib.DrawTextEx(font, text, (screen - measured) / 2, size, 0, RColor.White);
+        Raylib.EndDrawing();
     }
 
     private static void PrintLabels(EngineHost host)

@@ -6,7 +6,8 @@ namespace Velmora.Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's in-memory textures: uploaded the first time one is drawn and again when
 /// its <see cref="EngineTexture.Version"/> changes. Copies not drawn for a while are released, so
-/// pictures a screen made and dropped do not hold GPU memory for the rest of the session.
+/// pictures a screen made and dropped do not hold GPU memory for the rest of the session. A picture
+/// that can be painted again gives up its own bytes once uploaded, so only its GPU copy is kept.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -61,7 +62,9 @@ public sealed unsafe class TextureCache : IDisposable
 
         foreach (var (texture, entry) in _entries.ToArray())
         {
-            if (_frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            // A picture that gave up its bytes keeps its GPU copy: painting it again when it is next drawn
+            // (a board, a background) would stall that frame, and such pictures live for the whole session.
+            if (!texture.CanReleasePixels && _frame - entry.LastUsed > UnusedFramesBeforeRelease)
             {
                 Raylib.UnloadTexture(entry.Gpu);
                 _entries.Remove(texture);
@@ -86,6 +89,8 @@ public sealed unsafe class TextureCache : IDisposable
             // Copies the pixels to the GPU; the managed array stays the engine's.
             gpu = Raylib.LoadTextureFromImage(image);
         }
+
+        texture.ReleasePixels();
 
         // Canvas-sized pictures (backgrounds, the board) are drawn at about their own size: bilinear
         // sampling is exact enough there and costs a software renderer far less per pixel than

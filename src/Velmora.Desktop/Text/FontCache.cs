@@ -20,12 +20,13 @@ public sealed class FontCache : IDisposable
         var regular = LoadFace(locator.Find(FontLocator.Regular), Codepoints.Text);
         var bold = LoadFace(locator.Find(FontLocator.Bold), Codepoints.Text) ?? regular;
 
-        // Shaped Devanagari is drawn from the font's own outlines; the font's atlas is only needed to draw
-        // it character by character when it cannot be shaped, so it is loaded only then.
+        // Shaped Devanagari is drawn from the font's own outlines, loaded when the first Devanagari text is
+        // shown; the font's atlas is only needed to draw it character by character where it cannot be
+        // shaped, so it is loaded only then.
         var devanagariPath = locator.Find(FontLocator.DevanagariRegular);
         var devanagariBoldPath = locator.Find(FontLocator.DevanagariBold) ?? devanagariPath;
-        var shaper = LoadShaper(devanagariPath);
-        var shaperBold = devanagariBoldPath == devanagariPath ? shaper : LoadShaper(devanagariBoldPath) ?? shaper;
+        var shaper = devanagariPath is null ? null : new Lazy<ShapingFace?>(() => LoadShaper(devanagariPath));
+        var shaperBold = devanagariBoldPath == devanagariPath || devanagariBoldPath is null ? shaper : new Lazy<ShapingFace?>(() => LoadShaper(devanagariBoldPath) ?? shaper?.Value);
         var devanagari = shaper is null ? LoadFace(devanagariPath, Codepoints.Devanagari) : null;
         var devanagariBold = shaper is null ? LoadFace(locator.Find(FontLocator.DevanagariBold), Codepoints.Devanagari) ?? devanagari : null;
 

@@ -9,11 +9,18 @@ public sealed class FontChain : ITextMeasure
 {
     private readonly FontFace[] _faces;
     private readonly Dictionary<int, FontFace?> _resolved = [];
+    private readonly Lazy<ShapingFace?>? _shaper;
 
     /// <param name="shaper">Shapes Devanagari runs; without one they are drawn character by character.</param>
     public FontChain(IEnumerable<FontFace> faces, ShapingFace? shaper = null)
+        : this(faces, shaper is null ? null : new Lazy<ShapingFace?>(shaper))
     {
-        Shaper = shaper;
+    }
+
+    /// <param name="shaper">Loaded when the first Devanagari run is measured or drawn, so English-only screens never pay for it.</param>
+    public FontChain(IEnumerable<FontFace> faces, Lazy<ShapingFace?>? shaper)
+    {
+        _shaper = shaper;
         _faces = [.. faces];
         if (_faces.Length == 0)
         {
@@ -23,7 +30,7 @@ public sealed class FontChain : ITextMeasure
 
     public IReadOnlyList<FontFace> Faces => _faces;
 
-    public ShapingFace? Shaper { get; }
+    public ShapingFace? Shaper => _shaper?.Value;
 
     public FontFace Primary => _faces[0];
 

@@ -76,6 +76,14 @@ public sealed unsafe class FontFace : IDisposable
             return null;
         }
 
+        // Raylib keeps every glyph's bitmap beside the atlas for drawing text into images, which the game
+        // never does; only their sizes are read (for presence and the baseline), so the bytes go.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.MemFree(font.Glyphs[i].Image.Data);
+            font.Glyphs[i].Image.Data = null;
+        }
+
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

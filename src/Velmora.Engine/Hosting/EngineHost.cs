@@ -33,10 +33,17 @@ public sealed class EngineHost
     private readonly List<Component> _unstarted = [];
     private readonly List<Component> _updating = [];
 
-    // While the updates walk _updating, components going live or dying wait here, in order, and join or
-    // leave the list once the walk is over: the walk sees the list as it was when the frame began.
-    private readonly List<(Component Component, bool Joins)> _updatingChanges = [];
+    // _updating is kept in the order its components went live, so a component that sleeps and wakes again
+    // takes its old place, as if it had looked every frame. While the updates walk it, components going
+    // live or dying, or falling asleep, wait here and join or leave once the walk is over: the walk sees
+    // the components that were live when the frame began. One woken during the walk goes back at once, so
+    // it updates in this frame when its place is still ahead, as it would have had it never slept.
+    private readonly List<Component> _updatingChanges = [];
     private bool _walkingUpdates;
+    private int _walkIndex;
+    private int _walkEnd;
+    private long _liveOrder;
+    private long _frameStartOrder;
     private object?[] _services = new object?[32];
     private readonly List<Exception> _faults = [];
     private Component[] _startBuffer = new Component[64];
@@ -132,26 +139,29 @@ public sealed class EngineHost
     /// As <see cref="Single{T}(Func{T})"/>, with the host handed to <paramref name="create"/>: a static
     /// lambda then captures nothing, so asking for the instance every frame allocates nothing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Single<T>(Func<EngineHost, T> create)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        if (Find<T>() is { } existing)
-        {
-            return existing;
-        }
+        where T : class => Find<T>() ?? Make(create);
 
-        var made = create(this);
-        Set(made);
-        return made;
-    }
-
-    /// <summary>This host's instance of <typeparamref name="T"/>, or null; one array read, as components ask every frame.</summary>
+    /// <summary>
+    /// This host's instance of <typeparamref name="T"/>, or null; one array read, as components ask every
+    /// frame. Inlined where it is asked, the slot of the type is a plain static there, not a generic lookup.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Find<T>()
         where T : class
     {
         var slot = ServiceSlot<T>.Index;
         return slot < _services.Length ? Unsafe.As<T>(_services[slot]) : null;
+    }
+
+    private T Make<T>(Func<EngineHost, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        var made = create(this);
+        Set(made);
+        return made;
     }
 
     public void Set<T>(T? value)
@@ -237,6 +247,8 @@ public sealed class EngineHost
             return;
         }
 
+        c.LiveOrder = ++_liveOrder;
+
         if (!c.HasStarted)
         {
             _unstarted.Add(c);
@@ -268,33 +280,84 @@ public sealed class EngineHost
 
     internal void ChangeUpdating(Component c, bool joins)
     {
-        if (_walkingUpdates)
+        if (!_walkingUpdates)
         {
-            _updatingChanges.Add((c, joins));
+            Reconcile(c);
         }
-        else if (joins)
+        else if (joins && c.ListedAt == 0 && c.LiveOrder <= _frameStartOrder)
         {
-            _updating.Add(c);
+            // Woken during the walk, and live since before the frame: back to its place now.
+            var at = PlaceOf(c.LiveOrder);
+            _updating.Insert(at, c);
+            c.ListedAt = c.LiveOrder;
+            if (at <= _walkIndex)
+            {
+                _walkIndex++;
+            }
+
+            _walkEnd++;
         }
         else
         {
-            _updating.Remove(c);
+            _updatingChanges.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Puts the component in the list, at the place of when it last went live, or takes it out, as it now
+    /// is (one that died and went live again during a walk moves to its new place).
+    /// </summary>
+    private void Reconcile(Component c)
+    {
+        var belongs = c.IsInUpdates && _liveSet.Contains(c);
+        if (c.ListedAt != 0 && (!belongs || c.ListedAt != c.LiveOrder))
+        {
+            _updating.Remove(c);
+            c.ListedAt = 0;
+        }
+
+        if (belongs && c.ListedAt == 0)
+        {
+            _updating.Insert(PlaceOf(c.LiveOrder), c);
+            c.ListedAt = c.LiveOrder;
+        }
+    }
+
+    /// <summary>Where a component that went live at <paramref name="order"/> stands in the list.</summary>
+    private int PlaceOf(long order)
+    {
+        int low = 0, high = _updating.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (_updating[mid].ListedAt < order)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
     }
 
     private void RunUpdates()
     {
         // The frame's components are those live when it began: one that goes live during the frame
         // (in a start or an update) starts and updates from the next frame on, one that dies is skipped.
-        var count = _updating.Count;
+        _walkEnd = _updating.Count;
+        _walkIndex = -1;
+        _frameStartOrder = _liveOrder;
         _walkingUpdates = true;
         try
         {
             StartPending();
-            for (var i = 0; i < count; i++)
+            for (_walkIndex = 0; _walkIndex < _walkEnd; _walkIndex++)
             {
-                var c = _updating[i];
-                if (c.IsLive && c.HasStarted)
+                var c = _updating[_walkIndex];
+                if (c.IsLive && c.HasStarted && c.IsInUpdates)
                 {
                     try
                     {
@@ -310,9 +373,9 @@ public sealed class EngineHost
         finally
         {
             _walkingUpdates = false;
-            foreach (var (c, joins) in _updatingChanges)
+            foreach (var c in _updatingChanges)
             {
-                ChangeUpdating(c, joins);
+                Reconcile(c);
             }
 
             _updatingChanges.Clear();

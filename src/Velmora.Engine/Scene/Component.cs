@@ -45,7 +45,8 @@ public abstract class Component
     /// <summary>
     /// Whether the host calls <see cref="Update"/> every frame while the component is live (true unless
     /// switched off). A component with nothing to do until something tells it (an event) switches it off
-    /// and on again, and costs its frames nothing meanwhile. Starting, enabling and routines are not affected.
+    /// and on again, and costs its frames nothing meanwhile; switched on again it keeps its place among the
+    /// frame's updates, as if it had been called all along. Starting, enabling and routines are not affected.
     /// </summary>
     public bool UpdatesEachFrame
     {
@@ -66,6 +67,12 @@ public abstract class Component
     }
 
     internal bool IsInUpdates => HasFrameUpdate && _updatesEachFrame;
+
+    /// <summary>When the component last went live, in its host's count; its place in the host's updates.</summary>
+    internal long LiveOrder { get; set; }
+
+    /// <summary>The <see cref="LiveOrder"/> under which the host's list of components to update holds it; 0 when it does not.</summary>
+    internal long ListedAt { get; set; }
 
     /// <summary>
     /// A listener for <see cref="Node.ActivityChanged"/> and <see cref="Node.ChildrenChanged"/> that turns
@@ -250,6 +257,8 @@ public abstract class Component
         copy.IsDestroyed = false;
         copy._updatesEachFrame = true;
         copy._wake = null;
+        copy.LiveOrder = 0;
+        copy.ListedAt = 0;
         return copy;
     }
 }

@@ -18,7 +18,23 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                TextChanged?.Invoke(this);
+            }
+        }
+    }
+
+    /// <summary>Raised when <see cref="Text"/> becomes another text, for a component that sleeps until its label is written.</summary>
+    public event Action<Label>? TextChanged;
 
     public float FontSize { get; set; } = 28;
 

@@ -4,39 +4,40 @@ namespace Velmora.Game.Art;
 
 /// <summary>
 /// Every picture the game draws for itself, each painted once per process on first use and shared by
-/// all hosts (pictures are never changed after painting).
+/// all hosts (pictures are never changed after painting). Each can be painted again, so the window
+/// keeps only its GPU copy once it has one.
 /// </summary>
 public static class GameArt
 {
-    private static readonly Lazy<Texture> _board = new(BoardPainter.Paint);
-    private static readonly Lazy<Texture>[] _pawns = [.. Enum.GetValues<BoardColor>().Select(c => new Lazy<Texture>(() => PawnPainter.Paint(c)))];
-    private static readonly Lazy<Texture> _pawnHighlight = new(PawnPainter.PaintHighlight);
-    private static readonly Lazy<Texture>[] _diceFaces = [.. Enumerable.Range(1, 6).Select(v => new Lazy<Texture>(() => DicePainter.PaintFace(v)))];
-    private static readonly Lazy<Texture> _diceIdle = new(DicePainter.PaintIdle);
-    private static readonly Lazy<Texture>[] _diceRoll = [.. Enumerable.Range(0, DicePainter.RollFrameCount).Select(f => new Lazy<Texture>(() => DicePainter.PaintRollFrame(f)))];
-    private static readonly Lazy<Texture>[] _avatars = [.. Enumerable.Range(0, AvatarPainter.Count).Select(i => new Lazy<Texture>(() => AvatarPainter.Paint(i)))];
-    private static readonly Lazy<Texture> _avatarPlaceholder = new(AvatarPainter.PaintPlaceholder);
-    private static readonly Lazy<Texture> _iconHome = new(IconPainter.Home);
-    private static readonly Lazy<Texture> _iconSoundOn = new(IconPainter.SoundOn);
-    private static readonly Lazy<Texture> _iconSoundOff = new(IconPainter.SoundOff);
-    private static readonly Lazy<Texture> _iconMusic = new(IconPainter.Music);
-    private static readonly Lazy<Texture> _iconPeople = new(IconPainter.People);
-    private static readonly Lazy<Texture> _iconComputer = new(IconPainter.Computer);
-    private static readonly Lazy<Texture> _iconBack = new(IconPainter.Back);
-    private static readonly Lazy<Texture> _iconPlay = new(IconPainter.Play);
-    private static readonly Lazy<Texture> _iconCrown = new(IconPainter.Crown);
-    private static readonly Lazy<Texture> _iconTick = new(IconPainter.Tick);
-    private static readonly Lazy<Texture> _iconCross = new(IconPainter.Cross);
-    private static readonly Lazy<Texture> _iconWallet = new(IconPainter.Wallet);
-    private static readonly Lazy<Texture> _iconShare = new(IconPainter.Share);
-    private static readonly Lazy<Texture> _iconMail = new(IconPainter.Mail);
-    private static readonly Lazy<Texture> _iconLogout = new(IconPainter.Logout);
-    private static readonly Lazy<Texture> _iconTrophy = new(IconPainter.Trophy);
-    private static readonly Lazy<Texture> _iconGlobe = new(IconPainter.Globe);
-    private static readonly Lazy<Texture> _timerRing = new(IconPainter.TimerRing);
-    private static readonly Lazy<Texture> _turnArrow = new(ArrowPainter.Paint);
-    private static readonly Lazy<Texture> _logo = new(EmblemPainter.PaintLogo);
-    private static readonly Lazy<Texture> _background = new(EmblemPainter.PaintBackground);
+    private static readonly Lazy<Texture> _board = Painted(BoardPainter.Paint);
+    private static readonly Lazy<Texture>[] _pawns = [.. Enum.GetValues<BoardColor>().Select(c => Painted(() => PawnPainter.Paint(c)))];
+    private static readonly Lazy<Texture> _pawnHighlight = Painted(PawnPainter.PaintHighlight);
+    private static readonly Lazy<Texture>[] _diceFaces = [.. Enumerable.Range(1, 6).Select(v => Painted(() => DicePainter.PaintFace(v)))];
+    private static readonly Lazy<Texture> _diceIdle = Painted(DicePainter.PaintIdle);
+    private static readonly Lazy<Texture>[] _diceRoll = [.. Enumerable.Range(0, DicePainter.RollFrameCount).Select(f => Painted(() => DicePainter.PaintRollFrame(f)))];
+    private static readonly Lazy<Texture>[] _avatars = [.. Enumerable.Range(0, AvatarPainter.Count).Select(i => Painted(() => AvatarPainter.Paint(i)))];
+    private static readonly Lazy<Texture> _avatarPlaceholder = Painted(AvatarPainter.PaintPlaceholder);
+    private static readonly Lazy<Texture> _iconHome = Painted(IconPainter.Home);
+    private static readonly Lazy<Texture> _iconSoundOn = Painted(IconPainter.SoundOn);
+    private static readonly Lazy<Texture> _iconSoundOff = Painted(IconPainter.SoundOff);
+    private static readonly Lazy<Texture> _iconMusic = Painted(IconPainter.Music);
+    private static readonly Lazy<Texture> _iconPeople = Painted(IconPainter.People);
+    private static readonly Lazy<Texture> _iconComputer = Painted(IconPainter.Computer);
+    private static readonly Lazy<Texture> _iconBack = Painted(IconPainter.Back);
+    private static readonly Lazy<Texture> _iconPlay = Painted(IconPainter.Play);
+    private static readonly Lazy<Texture> _iconCrown = Painted(IconPainter.Crown);
+    private static readonly Lazy<Texture> _iconTick = Painted(IconPainter.Tick);
+    private static readonly Lazy<Texture> _iconCross = Painted(IconPainter.Cross);
+    private static readonly Lazy<Texture> _iconWallet = Painted(IconPainter.Wallet);
+    private static readonly Lazy<Texture> _iconShare = Painted(IconPainter.Share);
+    private static readonly Lazy<Texture> _iconMail = Painted(IconPainter.Mail);
+    private static readonly Lazy<Texture> _iconLogout = Painted(IconPainter.Logout);
+    private static readonly Lazy<Texture> _iconTrophy = Painted(IconPainter.Trophy);
+    private static readonly Lazy<Texture> _iconGlobe = Painted(IconPainter.Globe);
+    private static readonly Lazy<Texture> _timerRing = Painted(IconPainter.TimerRing);
+    private static readonly Lazy<Texture> _turnArrow = Painted(ArrowPainter.Paint);
+    private static readonly Lazy<Texture> _logo = Painted(EmblemPainter.PaintLogo);
+    private static readonly Lazy<Texture> _background = Painted(EmblemPainter.PaintBackground);
 
     /// <summary>The board, <see cref="BoardPainter.TextureSize"/> square; place cells with <see cref="BoardGeometry"/>.</summary>
     public static Texture Board => _board.Value;
@@ -114,4 +115,6 @@ public static class GameArt
     public static IReadOnlyList<Sprite> DiceSprites() => [.. Enumerable.Range(1, 6).Select(v => SpriteOf(DiceFace(v)))];
 
     public static Sprite SpriteOf(Texture texture) => Sprite.Whole(texture, texture.Name);
+
+    private static Lazy<Texture> Painted(Func<Texture> paint) => new(() => Texture.Repaintable(paint));
 }

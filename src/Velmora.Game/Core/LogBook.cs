@@ -8,8 +8,12 @@ public sealed class LogBook
     /// <summary>Enough for a whole match; older lines fall off so long simulations stay small.</summary>
     public const int KeptLines = 4000;
 
-    // Made at its full size up front: growing it line by line would allocate in the middle of a match.
-    private readonly Queue<LogLine> _lines = new(KeptLines + 1);
+    // Made up front with room for a whole match's lines (about 1,600), so that growing it does not allocate
+    // in the middle of a match; no bigger, as an array of more than 85,000 bytes would go to the collector's
+    // large-object heap, which only a full collection clears.
+    private const int FirstRoom = 2048;
+
+    private readonly Queue<LogLine> _lines = new(FirstRoom);
 
     public static LogBook For(EngineHost host)
     {

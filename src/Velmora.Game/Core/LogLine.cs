@@ -12,9 +12,12 @@ public readonly struct LogLine
     private readonly int _number;
     private readonly bool _hasNumber;
 
+    // A byte, not the enum's int: the log keeps thousands of lines, and this keeps a line at 32 bytes.
+    private readonly byte _level;
+
     private LogLine(LogLevel level, string head, string? word, int number, bool hasNumber, string tail)
     {
-        Level = level;
+        _level = (byte)level;
         Head = head;
         Word = word;
         _number = number;
@@ -22,7 +25,7 @@ public readonly struct LogLine
         Tail = tail;
     }
 
-    public LogLevel Level { get; }
+    public LogLevel Level => (LogLevel)_level;
 
     /// <summary>The fixed text before the variable part (the whole text of a plain line).</summary>
     public string Head { get; }

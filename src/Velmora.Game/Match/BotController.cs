@@ -57,9 +57,12 @@ public sealed class BotController
             return null;
         }
 
+        // Loops by index: a foreach over the list's interface would allocate an enumerator on every bot move.
         var mask = 0;
-        foreach (var pawn in movable)
+        for (var i = 0; i < movable.Count; i++)
         {
+            var pawn = movable[i];
+
             // Each pawn remembers the value that gives its best destination, which its bot move then uses.
             GameLog.Info("Highest value for this Pawn is ", pawn.GetHighestMoveValue());
             mask |= 1 << pawn.pawnIndex;
@@ -79,11 +82,11 @@ public sealed class BotController
             GameLog.Info("Else Block..............");
         }
 
-        foreach (var pawn in movable)
+        for (var i = 0; i < movable.Count; i++)
         {
-            if (pawn.pawnIndex == chosen)
+            if (movable[i].pawnIndex == chosen)
             {
-                return pawn;
+                return movable[i];
             }
         }
 

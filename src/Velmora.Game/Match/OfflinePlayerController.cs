@@ -117,6 +117,9 @@ public sealed class OfflinePlayerController : Component
         ArgumentNullException.ThrowIfNull(rules);
         Rules = rules;
         RulesSeat = rules.Seats[turnOrder];
+
+        // The panel shows the score the rules now hold.
+        GetPlayerUiInfo()?.WakeToShow();
     }
 
     /// <summary>The value being played has movable pawns and waits for a tap.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using Velmora.Engine;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
-using Velmora.Engine.Tweens;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.MatchUI;
@@ -143,18 +142,27 @@ public sealed class PawnController : Component
         _currentPlace = path.Length > 0 ? path[0] : null;
         _selectionButton ??= GetComponent<Button>();
         _selectionButton?.OnClick.AddListener(EnableMovesPop);
-        foreach (var cell in path.Distinct())
+        for (var i = 0; i < path.Length; i++)
         {
-            cell.onAddedCallback += OnPawnAdded;
+            if (FirstOnPath(i))
+            {
+                path[i].onAddedCallback += OnPawnAdded;
+            }
         }
     }
+
+    // A cell the path passes twice is listened to once; a set to find them cost more than the board.
+    private bool FirstOnPath(int i) => Array.IndexOf(path, path[i]) == i;
 
     protected override void OnDestroy()
     {
         _placementSource?.PictureSettingsChanged -= WakeToPlace;
-        foreach (var cell in path.Distinct())
+        for (var i = 0; i < path.Length; i++)
         {
-            cell.onAddedCallback -= OnPawnAdded;
+            if (FirstOnPath(i))
+            {
+                path[i].onAddedCallback -= OnPawnAdded;
+            }
         }
     }
 

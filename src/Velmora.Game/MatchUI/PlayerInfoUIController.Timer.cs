@@ -44,6 +44,7 @@ public sealed partial class PlayerInfoUIController
         timerFillImage?.Node.SetActive(true);
         _isStarted = true;
         _isPaused = false;
+        WakeToShow();
     }
 
     public void RestartTimer()
@@ -55,7 +56,11 @@ public sealed partial class PlayerInfoUIController
     }
 
     /// <summary>Clears the paused flag and nothing else: it does not stop a running timer.</summary>
-    public void PauseTimer() => _isPaused = false;
+    public void PauseTimer()
+    {
+        _isPaused = false;
+        WakeToShow();
+    }
 
     private void TimerStep()
     {

@@ -5,6 +5,7 @@ using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
 using Velmora.Game.Rooms;
+using Velmora.Rules;
 
 namespace Velmora.Game.MatchUI;
 
@@ -40,6 +41,7 @@ public sealed partial class PlayerInfoUIController : Component
             else
             {
                 _playerScore = value;
+                WakeToShow();
             }
         }
     }
@@ -84,6 +86,7 @@ public sealed partial class PlayerInfoUIController : Component
     {
         ArgumentNullException.ThrowIfNull(offlinePlayerController);
         _offlinePlayerController = offlinePlayerController;
+        WakeToShow();
         if (playerImage is not null)
         {
             if (offlinePlayerController._userId == Client.UserId)
@@ -268,12 +271,31 @@ public sealed partial class PlayerInfoUIController : Component
 
     // ---- move-order label ------------------------------------------------------------------
 
+    /// <summary>Turns the frame updates back on: the timer started, or what the panel shows may have changed.</summary>
+    internal void WakeToShow() => UpdatesEachFrame = true;
+
+    protected override void OnEnable() => WakeToShow();
+
+    protected override void OnCloned(Component original)
+    {
+        _scoreSource = null;
+        _listenedLabel = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        _scoreSource?.ScoreChanged -= _wakeOnScore;
+        _listenedLabel?.TextChanged -= _wakeOnText;
+    }
+
     protected override void Update()
     {
         if (IsTimerRunning)
         {
             TimerStep();
         }
+
+        ListenForChanges();
 
         // The rules change the score (a capture lowers another seat's); the label follows it.
         if (PlayerScore != _shownScore)
@@ -284,6 +306,38 @@ public sealed partial class PlayerInfoUIController : Component
         if (turnInfo is not null && turnInfo.Text is "1" or "2" or "3" or "4")
         {
             turnInfo.Text = MoverLabels[turnInfo.Text[0] - '1'];
+        }
+
+        // With the timer stopped a frame has nothing to do here: the panel sleeps until the timer starts,
+        // the score changes or the move-order label is written.
+        if (!IsTimerRunning)
+        {
+            UpdatesEachFrame = false;
+        }
+    }
+
+    private SeatRules? _scoreSource;
+    private Label? _listenedLabel;
+    private Action<SeatRules>? _wakeOnScore;
+    private Action<Label>? _wakeOnText;
+
+    private void ListenForChanges()
+    {
+        var source = _offlinePlayerController?.RulesSeat;
+        if (!ReferenceEquals(source, _scoreSource))
+        {
+            _wakeOnScore ??= _ => WakeToShow();
+            _scoreSource?.ScoreChanged -= _wakeOnScore;
+            _scoreSource = source;
+            _scoreSource?.ScoreChanged += _wakeOnScore;
+        }
+
+        if (!ReferenceEquals(turnInfo, _listenedLabel))
+        {
+            _wakeOnText ??= _ => WakeToShow();
+            _listenedLabel?.TextChanged -= _wakeOnText;
+            _listenedLabel = turnInfo;
+            _listenedLabel?.TextChanged += _wakeOnText;
         }
     }
 }

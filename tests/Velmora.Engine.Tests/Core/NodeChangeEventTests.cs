@@ -128,4 +128,42 @@ public class NodeChangeEventTests
 
         Assert.Equal(["awake", "enable", "start", "update", "update"], probe.Log);
     }
+
+    // As if it had never slept: woken during the frame's updates by a component before it, it still
+    // updates in that frame; woken by one after it, in the next.
+    [Theory]
+    [InlineData(true, "first, woken, first, first, woken, first")]
+    [InlineData(false, "woken, last, last, last, woken, last")]
+    public void A_component_woken_during_the_updates_keeps_its_place(bool wakerFirst, string expected)
+    {
+        var (host, root) = TestHost.WithScene();
+        var order = new List<string>();
+        var waker = wakerFirst ? root.AddChild("a").AddComponent<Probe>() : null;
+        var woken = root.AddChild("b").AddComponent<Probe>();
+        waker ??= root.AddChild("c").AddComponent<Probe>();
+        var wakerName = wakerFirst ? "first" : "last";
+        woken.OnUpdate = () =>
+        {
+            order.Add("woken");
+            woken.UpdatesEachFrame = false;
+        };
+        var wake = false;
+        waker.OnUpdate = () =>
+        {
+            order.Add(wakerName);
+            if (wake)
+            {
+                wake = false;
+                woken.UpdatesEachFrame = true;
+            }
+        };
+        host.Tick(0.1f);
+        host.Tick(0.1f);
+
+        wake = true;
+        host.Tick(0.1f);
+        host.Tick(0.1f);
+
+        Assert.Equal(expected, string.Join(", ", order));
+    }
 }

@@ -159,6 +159,7 @@ public class SleepingComponentTests
                     print.Add(image.Sprite);
                     print.Add(image.OutlineColor);
                     print.Add(image.OutlineWidth);
+                    print.Add(image.FillAmount);
                     break;
             }
         }
@@ -182,7 +183,7 @@ public class SleepingComponentTests
                     text.Append(CultureInfo.InvariantCulture, $" text='{label.Text}' colour={label.Color}");
                     break;
                 case Image image:
-                    text.Append(CultureInfo.InvariantCulture, $" colour={image.Color} outline={image.OutlineColor}/{image.OutlineWidth}");
+                    text.Append(CultureInfo.InvariantCulture, $" colour={image.Color} outline={image.OutlineColor}/{image.OutlineWidth} fill={image.FillAmount}");
                     break;
             }
         }

@@ -29,6 +29,10 @@ public sealed class OfflinePlayerController : Component
     private static readonly WaitForSeconds DiceRollWait = new(DiceRollSeconds);
     private static readonly WaitForSeconds[] BotThinkWaits = [new(1), new(2), new(3), new(4)];
 
+    // Delayed calls made on every turn, bound once (a copy of the seat binds its own).
+    private Action? _turnCompleted;
+    private Action? _movementCompleted;
+
     private static WaitForSeconds BotThinkWait(int seconds) =>
         seconds >= 1 && seconds <= BotThinkWaits.Length ? BotThinkWaits[seconds - 1] : new(seconds);
 
@@ -165,6 +169,12 @@ public sealed class OfflinePlayerController : Component
         }
 
         audioSource ??= Host.Platform.Audio;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _turnCompleted = null;
+        _movementCompleted = null;
     }
 
     protected override void OnDestroy()
@@ -404,7 +414,7 @@ public sealed class OfflinePlayerController : Component
         if (!_canMoveAtleastOnePawn)
         {
             Rules?.DropValue(TurnOrder);
-            Invoke(OnMovementCompleted, NoMoveSeconds);
+            Invoke(_movementCompleted ??= OnMovementCompleted, NoMoveSeconds);
         }
     }
 
@@ -512,8 +522,10 @@ public sealed class OfflinePlayerController : Component
         playerInfoUIController?.SetBtnInteractable(false);
         GameLog.Info("", myPlayer, "Completed The Movement   Now Switching the Turn!!!!!!!!!!!! ");
         playerInfoUIController?.RestartTimer();
-        Invoke(() => Gameplay?.OnTurnCompleted(), TurnSwitchSeconds);
+        Invoke(_turnCompleted ??= CompleteTurn, TurnSwitchSeconds);
     }
+
+    private void CompleteTurn() => Gameplay?.OnTurnCompleted();
 
     /// <summary>The seat's turn timed out; applied on every device.</summary>
     public void ResetAllAndCompleteTheMove()

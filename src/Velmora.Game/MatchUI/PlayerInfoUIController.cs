@@ -289,7 +289,21 @@ public sealed partial class PlayerInfoUIController : Component
     public void UpdateScoreInfo()
     {
         _shownScore = PlayerScore;
-        scoreInfo?.Text = "Score \n" + _shownScore.ToString(CultureInfo.InvariantCulture);
+        scoreInfo?.Text = ScoreText(_shownScore);
+    }
+
+    // Score texts are made once per value for the whole process (panels on several threads share
+    // them; a lost race only makes the same text twice), so a changing score costs no text.
+    private static readonly string?[] ScoreTexts = new string?[1024];
+
+    private static string ScoreText(int score)
+    {
+        if ((uint)score >= (uint)ScoreTexts.Length)
+        {
+            return "Score \n" + score.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return ScoreTexts[score] ??= "Score \n" + score.ToString(CultureInfo.InvariantCulture);
     }
 
     public void DisableAll()

@@ -90,7 +90,7 @@ public sealed partial class OfflineGameplay
     {
         ArgumentNullException.ThrowIfNull(seat);
         Client.RaiseEvent(PeerCodes.TurnSwitch, EventContent.From(new TurnSwitchMessage(position)));
-        Record(new LogEntry(0, LocalUserId, LogAction.TimeOut, seat.TurnOrder));
+        Record(LogAction.TimeOut, LocalUserId, seat.TurnOrder);
         seat.ResetAllAndCompleteTheMove();
     }
 

@@ -352,7 +352,7 @@ public sealed class PawnController : Component
         {
             if (_moveSender is { } sender)
             {
-                Gameplay?.Record(new LogEntry(0, sender, LogAction.Move, SeatOrder, pawnIndex, _moveValue));
+                Gameplay?.Record(LogAction.Move, sender, SeatOrder, pawnIndex, _moveValue);
             }
 
             _moveSender = null;

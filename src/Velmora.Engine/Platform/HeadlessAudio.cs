@@ -4,7 +4,7 @@ namespace Velmora.Engine.Platform;
 public sealed class HeadlessAudio : IAudio
 {
     // Room for a whole match's sounds from the start, so that remembering a play does not grow the list mid-match.
-    private readonly List<AudioPlay> _played = new(1024);
+    private readonly List<AudioPlay> _played = new(4096);
 
     public float Volume { get; set; } = 1f;
 

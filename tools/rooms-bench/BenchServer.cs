@@ -25,12 +25,14 @@ static class BenchServer
                 return;
             }
 
+            await using var store = await BenchStore.CreateAsync(folder.FullName);
+            Console.WriteLine("store " + store.Name);
             await using var server = await VelmoraServerApp.StartAsync(
             [
                 // As deployed: no test parts (the sign-in stand-in and the gateway sandbox would sit in every request).
                 "--urls=http://127.0.0.1:0", "--environment=Production", "--Velmora:Seed:Enabled=false",
                 "--Velmora:Identity:Authority=https://accounts.example.com",
-                "--Velmora:Storage:SqlitePath=" + Path.Combine(folder.FullName, "server.db"),
+                store.Setting,
                 "--Velmora:Rooms:CallsPerSecond=1000", "--Logging:LogLevel:Default=Warning",
                 "--Identity:SigningKeyFile=" + Path.Combine(folder.FullName, "signing.key"),
             ]);
@@ -74,7 +76,7 @@ static class BenchServer
                     // Where resident memory sits: what the collector has committed, what of it is free, and threads.
                     var info = GC.GetGCMemoryInfo(GCKind.Any);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"memory {info.TotalCommittedBytes} {info.FragmentedBytes} {System.Diagnostics.Process.GetCurrentProcess().Threads.Count} {(services is null ? 0 : SQLitePCL.raw.sqlite3_memory_used())}"));
+                        $"memory {info.TotalCommittedBytes} {info.FragmentedBytes} {System.Diagnostics.Process.GetCurrentProcess().Threads.Count} {(services?.GetRequiredService<Velmora.Server.Storage.Database>().Kind == Velmora.Server.Storage.StoreKind.Sqlite ? SQLitePCL.raw.sqlite3_memory_used() : 0)}"));
                     break;
                 default:
                     Console.WriteLine("unknown " + command);

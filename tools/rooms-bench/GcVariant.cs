@@ -8,7 +8,14 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["default"] = Default,
         ["server"] = new("server", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0" }),
         ["server4"] = new("server4", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "4" }),
+        // Caps on each heap's young-generation budget (hex bytes: 4 MB and 16 MB), trading more frequent short collections for less slack.
+        ["server-gen0-4m"] = new("server-gen0-4m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCgen0MaxBudget"] = "400000" }),
+        ["server-gen0-16m"] = new("server-gen0-16m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCgen0MaxBudget"] = "1000000" }),
+        ["server2"] = new("server2", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "2" }),
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
+        // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.
+        ["datas-tcp10"] = new("datas-tcp10", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1", ["DOTNET_GCDTargetTCP"] = "a" }),
+        ["server-conserve"] = new("server-conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCConserveMemory"] = "7" }),
         ["conserve"] = new("conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCConserveMemory"] = "5" }),
         ["workstation"] = new("workstation", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "1" }),
         ["workstation-blocking"] = new("workstation-blocking", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0" }),

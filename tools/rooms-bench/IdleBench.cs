@@ -13,7 +13,7 @@ static class IdleBench
 
     public static async Task RunAsync(int connections, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol)
     {
-        Console.WriteLine($"cores {Environment.ProcessorCount}, {connections} idle connections, load processes of {PerLoadProcess}, hub clients on {protocol.Name}");
+        Console.WriteLine($"cores {Environment.ProcessorCount}, {connections} idle connections, load processes of {PerLoadProcess}, hub clients on {protocol.Name}, hub store {BenchStore.ChosenName}");
         Console.WriteLine("| server | GC | connections | resident KB a connection | of it anonymous | after a full collection | managed heap KB a connection | idle cores | collector committed KB a connection | of it free | store cache KB a connection | threads | load average |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         await MeasureAsync("bare", GcVariant.Default, connections, protocol);

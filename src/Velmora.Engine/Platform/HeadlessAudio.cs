@@ -3,7 +3,8 @@ namespace Velmora.Engine.Platform;
 /// <summary>Audio that plays nothing and remembers what it was asked to play, for tests.</summary>
 public sealed class HeadlessAudio : IAudio
 {
-    private readonly List<AudioPlay> _played = [];
+    // Room for a whole match's sounds from the start, so that remembering a play does not grow the list mid-match.
+    private readonly List<AudioPlay> _played = new(4096);
 
     public float Volume { get; set; } = 1f;
 

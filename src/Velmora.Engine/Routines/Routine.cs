@@ -11,12 +11,15 @@ namespace Velmora.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body running now, and the bodies waiting for their nested ones to end; most routines nest
+    // nothing, so the stack is made only when one does.
+    private IEnumerator? _current;
+    private Stack<IEnumerator>? _outer;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _current = body;
     }
 
     public Component Owner { get; }
@@ -37,7 +40,8 @@ public sealed class Routine
     public void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _current = null;
+        _outer?.Clear();
     }
 
     /// <summary>Runs the routine up to its next wait.</summary>
@@ -48,7 +52,7 @@ public sealed class Routine
         _steppedAtEndOfFrame = endOfFrame;
         while (!IsDone)
         {
-            var top = _stack.Peek();
+            var top = _current!;
             bool moved;
             try
             {
@@ -68,20 +72,22 @@ public sealed class Routine
 
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0)
+                if (_outer is not { Count: > 0 })
                 {
+                    _current = null;
                     IsDone = true;
                     return;
                 }
 
+                _current = _outer.Pop();
                 continue;
             }
 
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_outer ??= new()).Push(top);
+                _current = nested;
                 continue;
             }
 

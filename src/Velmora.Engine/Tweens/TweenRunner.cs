@@ -10,7 +10,11 @@ namespace Velmora.Engine.Tweens;
 public sealed class TweenRunner
 {
     private readonly List<ITweenStep> _running = [];
-    private readonly List<ITweenStep> _pending = [];
+    private List<ITweenStep> _pending = [];
+
+    // The steps starting in this frame's tween phase: the pending list swaps with it, so that starting
+    // steps copies nothing.
+    private List<ITweenStep> _starting = [];
     private readonly Action<Exception> _onFault;
 
     internal TweenRunner(Action<Exception> onFault) => _onFault = onFault;
@@ -65,19 +69,25 @@ public sealed class TweenRunner
         _running.RemoveAll(s => s.IsComplete);
 
         // Steps added this frame (including by callbacks above) start now and move from next frame.
-        var fresh = _pending.ToArray();
-        _pending.Clear();
-        foreach (var step in fresh)
+        (_starting, _pending) = (_pending, _starting);
+        try
         {
-            if (step is Tween { IsComplete: false } tween)
+            foreach (var step in _starting)
             {
-                tween.Begin();
-            }
+                if (step is Tween { IsComplete: false } tween)
+                {
+                    tween.Begin();
+                }
 
-            if (!step.IsComplete)
-            {
-                _running.Add(step);
+                if (!step.IsComplete)
+                {
+                    _running.Add(step);
+                }
             }
+        }
+        finally
+        {
+            _starting.Clear();
         }
     }
 }

@@ -115,7 +115,7 @@ public sealed partial class OfflineGameplay
     private void EndByClock()
     {
         _startTimer = false;
-        Record(new LogEntry(0, "", LogAction.ClockEnd));
+        Record(LogAction.ClockEnd, "");
         Rules?.StopAll();
     }
 

@@ -216,7 +216,7 @@ public sealed partial class OfflineGameplay
         var seat = OfflinePlayerControllers.FirstOrDefault(s => s._userId == otherPlayer.UserId);
         if (seat is not null && !gameover)
         {
-            Record(new LogEntry(0, "", LogAction.Leave, UserId: otherPlayer.UserId));
+            Record(LogAction.Leave, "", userId: otherPlayer.UserId);
         }
 
         seat?.OnPlayerLeft();

@@ -43,11 +43,22 @@ public sealed partial class OfflineGameplay
             _ => null,
         };
 
-        if (message is null)
+        if (message is not null)
         {
-            return;
+            Receive(message, senderUserId);
         }
+    }
 
+    /// <summary>Sends a decision made on this device to the others and applies it here.</summary>
+    private void SendAndApply(IPeerMessage message)
+    {
+        Client.RaiseEvent(message.Code, EventContent.From(message));
+        // Applied as the message itself: reading it back from the content just sent gives an equal one.
+        Receive(message, null);
+    }
+
+    private void Receive(IPeerMessage message, string? senderUserId)
+    {
         // Who may send what is decided as the event arrives, against the room as it is then; an event
         // that comes before the seats are set up is checked as soon as they are.
         var ready = Rules is not null;
@@ -65,14 +76,6 @@ public sealed partial class OfflineGameplay
 
         _held.Enqueue((message, senderUserId, ready));
         ApplyHeldEvents();
-    }
-
-    /// <summary>Sends a decision made on this device to the others and applies it here.</summary>
-    private void SendAndApply(IPeerMessage message)
-    {
-        var content = EventContent.From(message);
-        Client.RaiseEvent(message.Code, content);
-        OnEventCallback(message.Code, content, null);
     }
 
     /// <summary>Applies the held events, oldest first, as far as this device's board has come.</summary>
@@ -207,7 +210,7 @@ public sealed partial class OfflineGameplay
         {
             case SetTurnMessage m:
                 EnablePlayerBasedOnIndex(m.Turn);
-                Record(new LogEntry(0, sender ?? LocalUserId, LogAction.Start, UserId: m.Turn));
+                Record(LogAction.Start, sender ?? LocalUserId, userId: m.Turn);
                 break;
             case PawnClickMessage m:
                 SeatAt(m.PlayerIndex)!.pawns[m.ClickedPawn].OnPawnClickedFromEvent(m.MoveValue, sender ?? LocalUserId);
@@ -226,7 +229,7 @@ public sealed partial class OfflineGameplay
                 var seat = SeatAt(m.PlayerTurn)!;
                 if (ReferenceEquals(seat, _currentPlayerTurn))
                 {
-                    Record(new LogEntry(0, sender ?? LocalUserId, LogAction.TimeOut, seat.TurnOrder));
+                    Record(LogAction.TimeOut, sender ?? LocalUserId, seat.TurnOrder);
                     seat.ResetAllAndCompleteTheMove();
                 }
                 else

@@ -58,6 +58,8 @@ public sealed partial class OfflineGameplay
                 Mode = Rules.Mode,
                 Seats = [.. Rules.Specs],
                 BotWinLogic = game.BotWinLogic,
+                // Room for a long match's events, so that logging one does not grow the list mid-match.
+                Entries = new(2048),
             };
         }
         else

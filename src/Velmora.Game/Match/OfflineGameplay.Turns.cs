@@ -18,7 +18,7 @@ public sealed partial class OfflineGameplay
         }
 
         _playerHavingAMove = _timerDecrementValue >= 0;
-        var index = orderedOfflinePlayerControllers.FindIndex(s => s._userId == userID);
+        var index = SeatIndexOf(userID);
         if (index < 0)
         {
             GameLog.Error("No seat has the user id " + userID);
@@ -31,6 +31,20 @@ public sealed partial class OfflineGameplay
         Rules?.GiveTurn(index);
         MatchStats.For(Host).TurnsGiven++;
         GameLog.Info("Now    ", _currentPlayerTurn.myPlayer, "   Turn");
+    }
+
+    // A plain loop: a search with a lambda would allocate its closure on every turn.
+    private int SeatIndexOf(string userId)
+    {
+        for (var i = 0; i < orderedOfflinePlayerControllers.Count; i++)
+        {
+            if (orderedOfflinePlayerControllers[i]._userId == userId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Gives the turn to the next seat that still plays.</summary>
@@ -90,7 +104,7 @@ public sealed partial class OfflineGameplay
     {
         ArgumentNullException.ThrowIfNull(seat);
         Client.RaiseEvent(PeerCodes.TurnSwitch, EventContent.From(new TurnSwitchMessage(position)));
-        Record(new LogEntry(0, LocalUserId, LogAction.TimeOut, seat.TurnOrder));
+        Record(LogAction.TimeOut, LocalUserId, seat.TurnOrder);
         seat.ResetAllAndCompleteTheMove();
     }
 

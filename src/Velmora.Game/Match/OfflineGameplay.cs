@@ -199,7 +199,8 @@ public sealed partial class OfflineGameplay : Component
     }
 
     /// <summary>Adds an applied decision to the match log under the next sequence number.</summary>
-    internal void Record(LogEntry entry) => Log.Entries.Add(entry with { Seq = Log.Entries.Count + 1 });
+    internal void Record(LogAction action, string sender, int seat = -1, int pawn = -1, int value = 0, string userId = "") =>
+        Log.Entries.Add(new LogEntry(Log.Entries.Count + 1, sender, action, seat, pawn, value, userId));
 
     /// <summary>Shows the home notice for a moment.</summary>
     public void home_() => ShowNotice(homebox);

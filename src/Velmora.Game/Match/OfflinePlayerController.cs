@@ -25,6 +25,17 @@ public sealed class OfflinePlayerController : Component
     public const float TurnSwitchSeconds = 1f;
     public const int ChancesAtStart = SeatRules.ChancesAtStart;
 
+    // Waits are read-only, so the frequent ones are shared rather than made on every throw and bot choice.
+    private static readonly WaitForSeconds DiceRollWait = new(DiceRollSeconds);
+    private static readonly WaitForSeconds[] BotThinkWaits = [new(1), new(2), new(3), new(4)];
+
+    // Delayed calls made on every turn, bound once (a copy of the seat binds its own).
+    private Action? _turnCompleted;
+    private Action? _movementCompleted;
+
+    private static WaitForSeconds BotThinkWait(int seconds) =>
+        seconds >= 1 && seconds <= BotThinkWaits.Length ? BotThinkWaits[seconds - 1] : new(seconds);
+
     public Func<OfflinePlayerController, bool>? playerWonCallback;
     public PlayerInfoUIController? playerInfoUIController;
     public List<PawnController> pawns = [];
@@ -158,6 +169,12 @@ public sealed class OfflinePlayerController : Component
         }
 
         audioSource ??= Host.Platform.Audio;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _turnCompleted = null;
+        _movementCompleted = null;
     }
 
     protected override void OnDestroy()
@@ -333,11 +350,11 @@ public sealed class OfflinePlayerController : Component
         panel?.SetBtnInteractable(false);
         panel?.EnableAnimation();
         IsRolling = true;
-        yield return new WaitForSeconds(DiceRollSeconds);
+        yield return DiceRollWait;
         IsRolling = false;
         panel?.OnValueReceived(value);
         var outcome = Rules!.Throw(TurnOrder, value);
-        Gameplay?.Record(new LogEntry(0, ThrowFrom, LogAction.Throw, TurnOrder, Value: value));
+        Gameplay?.Record(LogAction.Throw, ThrowFrom, TurnOrder, value: value);
         if (outcome == ThrowOutcome.ThirdSix)
         {
             GameLog.Info("Changed Move Due to 6 Six");
@@ -375,7 +392,7 @@ public sealed class OfflinePlayerController : Component
 
         if (isBot && Client.IsMasterClient)
         {
-            yield return new WaitForSeconds(Host.Random.Range(1, 4));
+            yield return BotThinkWait(Host.Random.Range(1, 4));
             if (_canMoveAtleastOnePawn)
             {
                 BotController.For(Host).ChoosePawn(_moveablePawn)?.DoBotMove();
@@ -397,7 +414,7 @@ public sealed class OfflinePlayerController : Component
         if (!_canMoveAtleastOnePawn)
         {
             Rules?.DropValue(TurnOrder);
-            Invoke(OnMovementCompleted, NoMoveSeconds);
+            Invoke(_movementCompleted ??= OnMovementCompleted, NoMoveSeconds);
         }
     }
 
@@ -505,8 +522,10 @@ public sealed class OfflinePlayerController : Component
         playerInfoUIController?.SetBtnInteractable(false);
         GameLog.Info("", myPlayer, "Completed The Movement   Now Switching the Turn!!!!!!!!!!!! ");
         playerInfoUIController?.RestartTimer();
-        Invoke(() => Gameplay?.OnTurnCompleted(), TurnSwitchSeconds);
+        Invoke(_turnCompleted ??= CompleteTurn, TurnSwitchSeconds);
     }
+
+    private void CompleteTurn() => Gameplay?.OnTurnCompleted();
 
     /// <summary>The seat's turn timed out; applied on every device.</summary>
     public void ResetAllAndCompleteTheMove()
@@ -610,7 +629,7 @@ public sealed class OfflinePlayerController : Component
 
     private IEnumerator ChooseForBot()
     {
-        yield return new WaitForSeconds(Host.Random.Range(1, 4));
+        yield return BotThinkWait(Host.Random.Range(1, 4));
         if (_movesInTheList != -1 && !pawns.Any(p => p.isPawnMoving))
         {
             BotController.For(Host).ChoosePawn(_moveablePawn)?.DoBotMove();

@@ -142,6 +142,9 @@ public sealed class PawnController : Component
         _currentPlace = path.Length > 0 ? path[0] : null;
         _selectionButton ??= GetComponent<Button>();
         _selectionButton?.OnClick.AddListener(EnableMovesPop);
+        // Both walks are made with the board, not at a pawn's first move or first walk back.
+        _spareMove = new PawnWalk(this, Host.Clock);
+        _spareWalkBack = new PawnWalk(this, Host.Clock);
         for (var i = 0; i < path.Length; i++)
         {
             if (FirstOnPath(i))
@@ -352,7 +355,7 @@ public sealed class PawnController : Component
         {
             if (_moveSender is { } sender)
             {
-                Gameplay?.Record(new LogEntry(0, sender, LogAction.Move, SeatOrder, pawnIndex, _moveValue));
+                Gameplay?.Record(LogAction.Move, sender, SeatOrder, pawnIndex, _moveValue);
             }
 
             _moveSender = null;

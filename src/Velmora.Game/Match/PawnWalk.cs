@@ -20,7 +20,7 @@ internal sealed class PawnWalk : ITweenStep
     private readonly PawnController _pawn;
     private readonly Node _node;
     private readonly IClock _clock;
-    private Vector2[] _targets = [];
+    private Vector2[] _targets;
     private int _firstStep;
     private int _steps;
     private int _step;
@@ -40,6 +40,8 @@ internal sealed class PawnWalk : ITweenStep
         _pawn = pawn;
         _node = pawn.Node;
         _clock = clock;
+        // Room for a walk along the whole way, so that starting one during play allocates nothing.
+        _targets = new Vector2[pawn.path.Length];
         IsComplete = true;
     }
 

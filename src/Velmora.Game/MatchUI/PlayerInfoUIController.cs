@@ -62,6 +62,10 @@ public sealed partial class PlayerInfoUIController : Component
     public MyTurnArrowIndicator? myTurnArrowIndicator;
     public Node? diceMovesParentTransform;
     public List<Image> availableMoves = [];
+
+    // Used dice pictures wait here off the board for the next throw: a throw then takes one back in
+    // place of cloning the template, and a frame with a throw allocates nothing.
+    private List<Image> _sparePictures = [];
     public OfflinePlayerController? _offlinePlayerController;
     public InputField? messageBox;
     public Image? chatEmoji;
@@ -151,9 +155,9 @@ public sealed partial class PlayerInfoUIController : Component
                 face.Sprite = _offlinePlayerController?.starDice;
             }
 
-            foreach (var image in availableMoves)
+            for (var i = 0; i < availableMoves.Count; i++)
             {
-                image.Node.Destroy();
+                Park(availableMoves[i]);
             }
 
             availableMoves.Clear();
@@ -207,24 +211,49 @@ public sealed partial class PlayerInfoUIController : Component
             return;
         }
 
-        var copy = template.Clone(diceMovesParentTransform);
-        copy.SetActive(true);
-        var image = copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
+        Image image;
+        if (_sparePictures.Count > 0)
+        {
+            image = _sparePictures[^1];
+            _sparePictures.RemoveAt(_sparePictures.Count - 1);
+            image.Node.SetParent(diceMovesParentTransform);
+        }
+        else
+        {
+            var copy = template.Clone(diceMovesParentTransform);
+            copy.SetActive(true);
+            image = copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
+        }
+
         image.Sprite = Face(value);
         availableMoves.Add(image);
+    }
+
+    /// <summary>Takes a used dice picture off the row and keeps it for the next throw.</summary>
+    private void Park(Image image)
+    {
+        image.Node.SetParent(null);
+        _sparePictures.Add(image);
     }
 
     public void RemoveDiceImageBasedOnPressedValue(int value)
     {
         var face = Face(value);
-        var match = availableMoves.FirstOrDefault(i => face is not null && Equals(i.Sprite, face));
-        if (match is null)
+        if (face is null)
         {
             return;
         }
 
-        match.Node.Destroy();
-        availableMoves.Remove(match);
+        // A plain loop: a search with a lambda would allocate its closure on every move.
+        for (var i = 0; i < availableMoves.Count; i++)
+        {
+            if (Equals(availableMoves[i].Sprite, face))
+            {
+                Park(availableMoves[i]);
+                availableMoves.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     public void SetAvailableMoves(string moves)
@@ -260,7 +289,21 @@ public sealed partial class PlayerInfoUIController : Component
     public void UpdateScoreInfo()
     {
         _shownScore = PlayerScore;
-        scoreInfo?.Text = "Score \n" + _shownScore.ToString(CultureInfo.InvariantCulture);
+        scoreInfo?.Text = ScoreText(_shownScore);
+    }
+
+    // Score texts are made once per value for the whole process (panels on several threads share
+    // them; a lost race only makes the same text twice), so a changing score costs no text.
+    private static readonly string?[] ScoreTexts = new string?[1024];
+
+    private static string ScoreText(int score)
+    {
+        if ((uint)score >= (uint)ScoreTexts.Length)
+        {
+            return "Score \n" + score.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return ScoreTexts[score] ??= "Score \n" + score.ToString(CultureInfo.InvariantCulture);
     }
 
     public void DisableAll()
@@ -280,6 +323,7 @@ public sealed partial class PlayerInfoUIController : Component
     {
         _scoreSource = null;
         _listenedLabel = null;
+        _sparePictures = [];
     }
 
     protected override void OnDestroy()

@@ -107,8 +107,11 @@ public sealed class OfflineMultiplayerClient : IMultiplayerClient
 
     public double ServerTime => _host.Clock.Time;
 
-    /// <summary>Events raised offline, in order, so that a test or the simulator can see what a match sent.</summary>
-    public List<(byte Code, object? Content)> RaisedEvents { get; } = [];
+    /// <summary>
+    /// Events raised offline, in order, so that a test or the simulator can see what a match sent. It has
+    /// room for a whole match from the start, so that recording an event does not grow it mid-match.
+    /// </summary>
+    public List<(byte Code, object? Content)> RaisedEvents { get; } = new(1024);
 
     public void Connect() => ConnectedToMaster?.Invoke();
 

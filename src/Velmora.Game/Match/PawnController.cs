@@ -45,14 +45,7 @@ public sealed class PawnController : Component
     public CellManager? _currentPlace
     {
         get => _place;
-        set
-        {
-            if (!ReferenceEquals(_place, value))
-            {
-                _place = value;
-                StandingChanged?.Invoke(Node);
-            }
-        }
+        set => SetStanding(ref _place, value);
     }
 
     private CellManager? _place;
@@ -66,14 +59,7 @@ public sealed class PawnController : Component
     public bool isPawnMoving
     {
         get => _moving;
-        set
-        {
-            if (_moving != value)
-            {
-                _moving = value;
-                StandingChanged?.Invoke(Node);
-            }
-        }
+        set => SetStanding(ref _moving, value);
     }
 
     private bool _moving;
@@ -89,14 +75,7 @@ public sealed class PawnController : Component
     private PawnWalk? WalkBack
     {
         get => _walkingBack;
-        set
-        {
-            if (!ReferenceEquals(_walkingBack, value))
-            {
-                _walkingBack = value;
-                StandingChanged?.Invoke(Node);
-            }
-        }
+        set => SetStanding(ref _walkingBack, value);
     }
 
     private PawnWalk? _walkingBack;
@@ -113,6 +92,15 @@ public sealed class PawnController : Component
     /// that show where pawns stand and sleep until they move.
     /// </summary>
     public event Action<Node>? StandingChanged;
+
+    /// <summary>Sets one of the facts <see cref="StandingChanged"/> follows, telling of it only when it changes.</summary>
+    private void SetStanding<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        StandingChanged?.Invoke(Node);
+    }
 
     /// <summary>Raised with the pawn's node the first time it stands on its home cell.</summary>
     public event Action<Node>? ReachedHome;

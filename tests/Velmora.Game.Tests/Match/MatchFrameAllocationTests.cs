@@ -64,5 +64,5 @@ public class MatchFrameAllocationTests
         return host;
     }
 
-    private static void PlayToEnd(EngineHost host) => Assert.True(host.RunUntil(() => MatchSetup.IsOver(host), 4 * 3600, Frame), $"turns {MatchStats.For(host).TurnsGiven} t {host.Clock.Time} cur {MatchSetup.Gameplay(host)?.GetCurrentPlayer()?.myPlayer} {string.Join("|", LogBook.For(host).Lines.TakeLast(8).Select(l => l.Text))}");
+    private static void PlayToEnd(EngineHost host) => Assert.True(host.RunUntil(() => MatchSetup.IsOver(host), 4 * 3600, Frame));
 }

@@ -231,7 +231,7 @@ public sealed partial class OfflineGameplay
                 if (hostSeat.IsLive)
                 {
                     current.ThrowFrom = sender ?? LocalUserId;
-                    hostSeat.StartRoutine(current.I_OnDiceClicked(m.DiceValue));
+                    current.PlayThrow(m.DiceValue, hostSeat);
                 }
 
                 break;

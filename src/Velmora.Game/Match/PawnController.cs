@@ -81,6 +81,7 @@ public sealed class PawnController : Component
     private PawnWalk? _walkingBack;
     private PawnWalk? _move;
     private PawnWalk? _spareMove;
+    private WaitThenRun? _chosenMove;
     private PawnWalk? _spareWalkBack;
     private int _moveValue;
     private string? _moveSender;
@@ -225,7 +226,7 @@ public sealed class PawnController : Component
         onThisPawnClicked?.Invoke(this);
         if (_availableMoveForThisPawn.Count == 1)
         {
-            StartRoutine(MovePawnBasedOnSelectedNumber(_availableMoveForThisPawn[0]));
+            MovePawnBasedOnSelectedNumber(_availableMoveForThisPawn[0]);
         }
         else
         {
@@ -233,11 +234,18 @@ public sealed class PawnController : Component
         }
     }
 
-    /// <summary>Hands a chosen move to the match controller, which sends it and applies it everywhere.</summary>
-    public IEnumerator MovePawnBasedOnSelectedNumber(int number)
+    /// <summary>
+    /// Hands a chosen move to the match controller at the end of the frame, which sends it and applies it
+    /// everywhere; the turn timer pauses at once.
+    /// </summary>
+    public void MovePawnBasedOnSelectedNumber(int number)
     {
         _offlinePlayerController?.GetPlayerUiInfo()?.PauseTimer();
-        yield return WaitForEndOfFrame.Instance;
+        (_chosenMove ??= new WaitThenRun(this, SendChosenMove)).Start(WaitForEndOfFrame.Instance, number);
+    }
+
+    private void SendChosenMove(int number)
+    {
         var client = Multiplayer.Client;
         var seat = _offlinePlayerController;
         var mine = Player == client.NickName
@@ -516,7 +524,7 @@ public sealed class PawnController : Component
             _possibleHighestPointMove = value;
         }
 
-        StartRoutine(MovePawnBasedOnSelectedNumber(value));
+        MovePawnBasedOnSelectedNumber(value);
     }
 
     public void SetHighLight(bool value)

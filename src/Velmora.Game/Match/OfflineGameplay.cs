@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
@@ -203,20 +204,25 @@ public sealed partial class OfflineGameplay : Component
         Log.Entries.Add(new LogEntry(Log.Entries.Count + 1, sender, action, seat, pawn, value, userId));
 
     /// <summary>Shows the home notice for a moment.</summary>
-    public void home_() => ShowNotice(homebox);
+    public void home_() => ShowNotice(homebox, ref _homeNotice);
 
     /// <summary>Shows the forfeit notice for a moment.</summary>
-    public void skip_() => ShowNotice(skipbox);
+    public void skip_() => ShowNotice(skipbox, ref _skipNotice);
 
     public System.Collections.IEnumerator home() => Notice(homebox);
 
     public System.Collections.IEnumerator skip() => Notice(skipbox);
 
-    private void ShowNotice(Node? box)
+    // Shown on every homecoming and third six: kept and started again rather than made each time.
+    private WaitThenRun? _homeNotice;
+    private WaitThenRun? _skipNotice;
+
+    private void ShowNotice(Node? box, ref WaitThenRun? notice)
     {
         if (box is not null && IsLive)
         {
-            StartRoutine(Notice(box));
+            box.SetActive(true);
+            (notice ??= new WaitThenRun(this, _ => box.SetActive(false))).StartSeconds(NoticeSeconds, 0);
         }
     }
 

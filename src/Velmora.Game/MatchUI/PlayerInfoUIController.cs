@@ -292,19 +292,25 @@ public sealed partial class PlayerInfoUIController : Component
         scoreInfo?.Text = ScoreText(_shownScore);
     }
 
-    // Score texts are made once per value for the whole process (panels on several threads share
-    // them; a lost race only makes the same text twice), so a changing score costs no text.
-    private static readonly string?[] ScoreTexts = new string?[1024];
+    // Score texts are made once for the whole process, every score a match can reach, before any match
+    // runs (panels on several threads share them), so a changing score costs no text.
+    private static readonly string[] ScoreTexts = MakeScoreTexts(1024);
 
-    private static string ScoreText(int score)
+    private static string ScoreText(int score) =>
+        (uint)score < (uint)ScoreTexts.Length ? ScoreTexts[score] : MakeScoreText(score);
+
+    private static string[] MakeScoreTexts(int count)
     {
-        if ((uint)score >= (uint)ScoreTexts.Length)
+        var texts = new string[count];
+        for (var score = 0; score < count; score++)
         {
-            return "Score \n" + score.ToString(CultureInfo.InvariantCulture);
+            texts[score] = MakeScoreText(score);
         }
 
-        return ScoreTexts[score] ??= "Score \n" + score.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
+
+    private static string MakeScoreText(int score) => "Score \n" + score.ToString(CultureInfo.InvariantCulture);
 
     public void DisableAll()
     {

@@ -61,11 +61,15 @@ public sealed partial class PlayerInfoUIController : Component
     public Label? movesText;
     public MyTurnArrowIndicator? myTurnArrowIndicator;
     public Node? diceMovesParentTransform;
-    public List<Image> availableMoves = [];
+    public List<Image> availableMoves = new(MostPictures);
+
+    // A seat shows at most this many throws at once (sixes and the throw after them); that many pictures
+    // are made when the seat takes the panel, so that no throw of the match has to make one.
+    private const int MostPictures = 3;
 
     // Used dice pictures wait here off the board for the next throw: a throw then takes one back in
     // place of cloning the template, and a frame with a throw allocates nothing.
-    private List<Image> _sparePictures = [];
+    private List<Image> _sparePictures = new(MostPictures);
     public OfflinePlayerController? _offlinePlayerController;
     public InputField? messageBox;
     public Image? chatEmoji;
@@ -104,6 +108,10 @@ public sealed partial class PlayerInfoUIController : Component
         }
 
         playerName?.Text = offlinePlayerController.myPlayer;
+        while (_sparePictures.Count + availableMoves.Count < MostPictures && MakePicture() is { } spare)
+        {
+            Park(spare);
+        }
     }
 
     protected override void Start()
@@ -205,8 +213,7 @@ public sealed partial class PlayerInfoUIController : Component
 
     public void AddNewDiceImageMove(int value)
     {
-        var template = _offlinePlayerController?.diceMoveTemplate;
-        if (template is null || diceMovesParentTransform is null)
+        if (diceMovesParentTransform is null)
         {
             return;
         }
@@ -218,15 +225,31 @@ public sealed partial class PlayerInfoUIController : Component
             _sparePictures.RemoveAt(_sparePictures.Count - 1);
             image.Node.SetParent(diceMovesParentTransform);
         }
+        else if (MakePicture() is { } made)
+        {
+            image = made;
+        }
         else
         {
-            var copy = template.Clone(diceMovesParentTransform);
-            copy.SetActive(true);
-            image = copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
+            return;
         }
 
         image.Sprite = Face(value);
         availableMoves.Add(image);
+    }
+
+    /// <summary>A new dice picture in the row, copied from the seat's template; null without a template or row.</summary>
+    private Image? MakePicture()
+    {
+        var template = _offlinePlayerController?.diceMoveTemplate;
+        if (template is null || diceMovesParentTransform is null)
+        {
+            return null;
+        }
+
+        var copy = template.Clone(diceMovesParentTransform);
+        copy.SetActive(true);
+        return copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
     }
 
     /// <summary>Takes a used dice picture off the row and keeps it for the next throw.</summary>
@@ -329,7 +352,7 @@ public sealed partial class PlayerInfoUIController : Component
     {
         _scoreSource = null;
         _listenedLabel = null;
-        _sparePictures = [];
+        _sparePictures = new(MostPictures);
     }
 
     protected override void OnDestroy()

@@ -18,15 +18,18 @@ public sealed class WaitThenRun
 {
     private readonly Component _owner;
     private readonly Action<int> _then;
-    private Body? _body;
-    private Routine? _routine;
+    private readonly Body _body;
+    private readonly Routine _routine;
 
+    /// <summary>Makes the body and its routine now, so that not even the first start makes anything.</summary>
     public WaitThenRun(Component owner, Action<int> then)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(then);
         _owner = owner;
         _then = then;
+        _body = new Body(then);
+        _routine = new Routine(owner, _body);
     }
 
     /// <summary>Waits on <paramref name="wait"/> (anything a routine may yield), then calls back with <paramref name="argument"/>.</summary>
@@ -45,15 +48,13 @@ public sealed class WaitThenRun
         Run(body);
     }
 
-    private bool IsRunning => _routine is { Listed: true };
-
-    private Body TakeBody() => IsRunning ? new Body(_then) : _body ??= new Body(_then);
+    private Body TakeBody() => _routine.Listed ? new Body(_then) : _body;
 
     private void Run(Body body)
     {
         if (ReferenceEquals(body, _body))
         {
-            _routine = _owner.StartRoutine(body, _routine);
+            _owner.StartRoutine(body, _routine);
         }
         else
         {

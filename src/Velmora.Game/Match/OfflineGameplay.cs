@@ -128,6 +128,9 @@ public sealed partial class OfflineGameplay : Component
         }
 
         Host.Set(this);
+        _playersWonList.EnsureCapacity(4);
+        _homeNotice = new WaitThenRun(this, _ => homebox?.SetActive(false));
+        _skipNotice = new WaitThenRun(this, _ => skipbox?.SetActive(false));
     }
 
     protected override void OnEnable()
@@ -204,25 +207,25 @@ public sealed partial class OfflineGameplay : Component
         Log.Entries.Add(new LogEntry(Log.Entries.Count + 1, sender, action, seat, pawn, value, userId));
 
     /// <summary>Shows the home notice for a moment.</summary>
-    public void home_() => ShowNotice(homebox, ref _homeNotice);
+    public void home_() => ShowNotice(homebox, _homeNotice);
 
     /// <summary>Shows the forfeit notice for a moment.</summary>
-    public void skip_() => ShowNotice(skipbox, ref _skipNotice);
+    public void skip_() => ShowNotice(skipbox, _skipNotice);
 
     public System.Collections.IEnumerator home() => Notice(homebox);
 
     public System.Collections.IEnumerator skip() => Notice(skipbox);
 
-    // Shown on every homecoming and third six: kept and started again rather than made each time.
+    // Shown on every homecoming and third six: made when the screen wakes and started again each time.
     private WaitThenRun? _homeNotice;
     private WaitThenRun? _skipNotice;
 
-    private void ShowNotice(Node? box, ref WaitThenRun? notice)
+    private void ShowNotice(Node? box, WaitThenRun? notice)
     {
-        if (box is not null && IsLive)
+        if (box is not null && notice is not null && IsLive)
         {
             box.SetActive(true);
-            (notice ??= new WaitThenRun(this, _ => box.SetActive(false))).StartSeconds(NoticeSeconds, 0);
+            notice.StartSeconds(NoticeSeconds, 0);
         }
     }
 

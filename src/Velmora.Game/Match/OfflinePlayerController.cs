@@ -35,10 +35,20 @@ public sealed class OfflinePlayerController : Component
     private DelayedCall? _turnCompletedCall;
     private DelayedCall? _movementCompletedCall;
 
-    // Routines started on every throw, move choice and bot turn, kept and started again (a copy of the seat makes its own).
+    // Routines started on every throw, move choice and bot turn: made when the seat wakes (a copy of the
+    // seat makes its own) and started again, so that no throw makes a routine.
     private WaitThenRun? _rollEnd;
     private WaitThenRun? _botChoice;
     private WaitThenRun? _botThrow;
+
+    protected override void Awake()
+    {
+        // Room for every pawn up front: the first throw with movable pawns must not grow the list.
+        _moveablePawn.EnsureCapacity(SeatRules.Pawns);
+        _rollEnd = new WaitThenRun(this, EndThrow);
+        _botChoice = new WaitThenRun(this, BotChoosesAfterThinking);
+        _botThrow = new WaitThenRun(this, _ => DoBotDiceRoll());
+    }
 
     private static WaitForSeconds BotThinkWait(int seconds) =>
         seconds >= 1 && seconds <= BotThinkWaits.Length ? BotThinkWaits[seconds - 1] : new(seconds);
@@ -361,7 +371,7 @@ public sealed class OfflinePlayerController : Component
         panel?.SetBtnInteractable(false);
         panel?.EnableAnimation();
         IsRolling = true;
-        var rollEnd = ReferenceEquals(owner, this) ? _rollEnd ??= new WaitThenRun(this, EndThrow) : new WaitThenRun(owner, EndThrow);
+        var rollEnd = ReferenceEquals(owner, this) && _rollEnd is { } kept ? kept : new WaitThenRun(owner, EndThrow);
         rollEnd.Start(DiceRollWait, value);
     }
 

@@ -134,6 +134,9 @@ public sealed class PawnController : Component
         // Both walks are made with the board, not at a pawn's first move or first walk back.
         _spareMove = new PawnWalk(this, Host.Clock);
         _spareWalkBack = new PawnWalk(this, Host.Clock);
+        _chosenMove = new WaitThenRun(this, SendChosenMove);
+        // Room for the values of a turn up front, so that the pawn's first usable throw grows nothing.
+        _availableMoveForThisPawn.EnsureCapacity(4);
         for (var i = 0; i < path.Length; i++)
         {
             if (FirstOnPath(i))

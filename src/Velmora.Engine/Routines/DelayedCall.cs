@@ -11,6 +11,38 @@ public sealed class DelayedCall
         Arm(action, dueAt, interval, createdFrame);
     }
 
+    /// <summary>
+    /// A call of <paramref name="owner"/> that is not due and never fires, made up front (with its
+    /// partner) to be armed by <see cref="Component.Invoke(Action, float, DelayedCall?)"/>: not even the
+    /// first Invoke, nor one made while the last is still pending, then makes a call.
+    /// </summary>
+    public static DelayedCall Spare(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var call = Unarmed(owner);
+        Pair(call, Unarmed(owner));
+        return call;
+    }
+
+    /// <summary>
+    /// The other call of a kept pair: an Invoke that passes back a call still pending is armed on the
+    /// partner, so two pending calls of one kept slot take turns instead of making new ones.
+    /// </summary>
+    internal DelayedCall? Partner { get; private set; }
+
+    internal static void Pair(DelayedCall a, DelayedCall b)
+    {
+        a.Partner = b;
+        b.Partner = a;
+    }
+
+    private static DelayedCall Unarmed(Component owner)
+    {
+        var call = new DelayedCall(owner, static () => { }, double.MaxValue, null, long.MaxValue);
+        call.Cancel();
+        return call;
+    }
+
     public Component Owner { get; }
 
     internal Action Action { get; private set; } = null!;

@@ -12,8 +12,10 @@ public sealed class RoutineRunner
 {
     private readonly FrameClock _clock;
     private readonly Action<Exception> _onFault;
-    private readonly List<Routine> _routines = [];
-    private readonly List<DelayedCall> _delays = [];
+    // Room for what a busy screen has under way at once, made with the host: a list that grows in the
+    // middle of a match allocates on that frame.
+    private readonly List<Routine> _routines = new(64);
+    private readonly List<DelayedCall> _delays = new(64);
 
     internal RoutineRunner(FrameClock clock, Action<Exception> onFault)
     {
@@ -42,18 +44,25 @@ public sealed class RoutineRunner
     internal DelayedCall Delay(Component owner, Action action, float delay, float? interval) =>
         Delay(owner, action, delay, interval, reuse: null);
 
-    /// <summary>A delayed call, on <paramref name="reuse"/> when that call of the same owner has left the runner.</summary>
+    /// <summary>
+    /// A delayed call, on <paramref name="reuse"/> (or its partner) when that call of the same owner has left
+    /// the runner. The caller gives <paramref name="reuse"/> back and keeps only the call returned.
+    /// </summary>
     internal DelayedCall Delay(Component owner, Action action, float delay, float? interval, DelayedCall? reuse)
     {
         var dueAt = _clock.Time + Math.Max(0, delay);
-        DelayedCall call;
-        if (reuse is null || reuse.Listed || !ReferenceEquals(reuse.Owner, owner))
+        var call = Free(reuse, owner) ?? Free(reuse?.Partner, owner);
+        if (call is null)
         {
             call = new DelayedCall(owner, action, dueAt, interval, _clock.FrameCount);
+            if (reuse is { Partner: null } && ReferenceEquals(reuse.Owner, owner))
+            {
+                // The given-back call is still pending: from now on the two take turns.
+                DelayedCall.Pair(reuse, call);
+            }
         }
         else
         {
-            call = reuse;
             call.Arm(action, dueAt, interval, _clock.FrameCount);
         }
 
@@ -61,6 +70,10 @@ public sealed class RoutineRunner
         _delays.Add(call);
         return call;
     }
+
+    /// <summary>The given-back call when it belongs to <paramref name="owner"/> and has left the runner.</summary>
+    private static DelayedCall? Free(DelayedCall? call, Component owner) =>
+        call is { Listed: false } && ReferenceEquals(call.Owner, owner) ? call : null;
 
     private Routine Run(Routine routine)
     {

@@ -159,7 +159,8 @@ public abstract class Component
 
     /// <summary>
     /// As <see cref="Invoke(Action, float)"/>, on <paramref name="reuse"/> (this component's call from an
-    /// earlier Invoke) once that one has fired or been cancelled; a call still pending is left alone.
+    /// earlier Invoke, given back: keep only the call returned) once that one has fired or been cancelled.
+    /// A call still pending is left alone and goes on; the new call is made on its partner.
     /// </summary>
     public DelayedCall Invoke(Action action, float delay, DelayedCall? reuse) => Host.Routines.Delay(this, action, delay, null, reuse);
 

@@ -129,6 +129,10 @@ public sealed partial class OfflineGameplay : Component
 
         Host.Set(this);
         _playersWonList.EnsureCapacity(4);
+
+        // The device's bot and dice helpers are made with the screen rather than at the first bot throw.
+        BotController.For(Host);
+        DiceRandom.Of(Host);
         _homeNotice = new WaitThenRun(this, _ => homebox?.SetActive(false));
         _skipNotice = new WaitThenRun(this, _ => skipbox?.SetActive(false));
     }

@@ -45,6 +45,10 @@ public sealed class OfflinePlayerController : Component
     {
         // Room for every pawn up front: the first throw with movable pawns must not grow the list.
         _moveablePawn.EnsureCapacity(SeatRules.Pawns);
+        _turnCompleted = CompleteTurn;
+        _movementCompleted = OnMovementCompleted;
+        _turnCompletedCall = DelayedCall.Spare(this);
+        _movementCompletedCall = DelayedCall.Spare(this);
         _rollEnd = new WaitThenRun(this, EndThrow);
         _botChoice = new WaitThenRun(this, BotChoosesAfterThinking);
         _botThrow = new WaitThenRun(this, _ => DoBotDiceRoll());

@@ -83,6 +83,7 @@ public sealed class PawnController : Component
     private PawnWalk? _spareMove;
     private WaitThenRun? _chosenMove;
     private PawnWalk? _spareWalkBack;
+    private PawnWalk? _extraWalk;
     private int _moveValue;
     private string? _moveSender;
     private Vector2 _pictureAt = new(float.NaN, float.NaN);
@@ -134,6 +135,7 @@ public sealed class PawnController : Component
         // Both walks are made with the board, not at a pawn's first move or first walk back.
         _spareMove = new PawnWalk(this, Host.Clock);
         _spareWalkBack = new PawnWalk(this, Host.Clock);
+        _extraWalk = new PawnWalk(this, Host.Clock);
         _chosenMove = new WaitThenRun(this, SendChosenMove);
         // Room for the values of a turn up front, so that the pawn's first usable throw grows nothing.
         _availableMoveForThisPawn.EnsureCapacity(4);
@@ -298,13 +300,14 @@ public sealed class PawnController : Component
         _move = Host.Tweens.Add(walk);
     }
 
-    // A walk is reused once the tween runner has let go of it; one still held (a move started again in
-    // the frame the last one ended) gets a fresh walk.
+    // A walk is reused once the tween runner has let go of it; for one still held (a move started again in
+    // the frame the last one ended) the pawn's extra walk takes its place, and only when that one is held
+    // too is a fresh walk made.
     private PawnWalk FreeWalk(ref PawnWalk? spare)
     {
         if (spare is not { IsFree: true })
         {
-            spare = new PawnWalk(this, Host.Clock);
+            (spare, _extraWalk) = _extraWalk is { IsFree: true } ? (_extraWalk, spare) : (new PawnWalk(this, Host.Clock), spare);
         }
 
         return spare;

@@ -61,15 +61,19 @@ public sealed partial class PlayerInfoUIController : Component
     public Label? movesText;
     public MyTurnArrowIndicator? myTurnArrowIndicator;
     public Node? diceMovesParentTransform;
-    public List<Image> availableMoves = new(MostPictures);
+    public List<Image> availableMoves = new(PictureRoom);
 
     // A seat shows at most this many throws at once (sixes and the throw after them); that many pictures
     // are made when the seat takes the panel, so that no throw of the match has to make one.
     private const int MostPictures = 3;
 
+    // Room in the lists for more pictures than that, should a seat ever keep more: a list that grows
+    // mid-match allocates on that frame.
+    private const int PictureRoom = 8;
+
     // Used dice pictures wait here off the board for the next throw: a throw then takes one back in
     // place of cloning the template, and a frame with a throw allocates nothing.
-    private List<Image> _sparePictures = new(MostPictures);
+    private List<Image> _sparePictures = new(PictureRoom);
     public OfflinePlayerController? _offlinePlayerController;
     public InputField? messageBox;
     public Image? chatEmoji;
@@ -108,6 +112,10 @@ public sealed partial class PlayerInfoUIController : Component
         }
 
         playerName?.Text = offlinePlayerController.myPlayer;
+
+        // A copied panel's lists have only the room its template used.
+        availableMoves.EnsureCapacity(PictureRoom);
+        _sparePictures.EnsureCapacity(PictureRoom);
         while (_sparePictures.Count + availableMoves.Count < MostPictures && MakePicture() is { } spare)
         {
             Park(spare);
@@ -270,7 +278,9 @@ public sealed partial class PlayerInfoUIController : Component
         // A plain loop: a search with a lambda would allocate its closure on every move.
         for (var i = 0; i < availableMoves.Count; i++)
         {
-            if (Equals(availableMoves[i].Sprite, face))
+            // The row's pictures show the seat's own face sprites, so the picture of a value is the one
+            // holding that very sprite (a comparison of their contents would make comparers on first use).
+            if (ReferenceEquals(availableMoves[i].Sprite, face))
             {
                 Park(availableMoves[i]);
                 availableMoves.RemoveAt(i);
@@ -352,7 +362,7 @@ public sealed partial class PlayerInfoUIController : Component
     {
         _scoreSource = null;
         _listenedLabel = null;
-        _sparePictures = new(MostPictures);
+        _sparePictures = new(PictureRoom);
     }
 
     protected override void OnDestroy()

@@ -8,7 +8,7 @@ using Velmora.Server.Players;
 /// The "serve" role: the whole Velmora server (hub) or the bare relay, alone in its process so its
 /// memory, processor time and garbage collector are its own. Says "ready ADDRESS", then answers
 /// "tokens N" (N fresh players, their bearer tokens in a file) and "gc" (a full collection, then the
-/// managed heap size) until its input closes.
+/// managed heap size), "counters" (allocated bytes, collections, pause time) and "memory" until its input closes.
 /// </summary>
 static class BenchServer
 {
@@ -71,6 +71,11 @@ static class BenchServer
                     GC.WaitForPendingFinalizers();
                     GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     Console.WriteLine("heap " + GC.GetTotalMemory(false).ToString(CultureInfo.InvariantCulture));
+                    break;
+                case "counters":
+                    // What the collector did so far: bytes allocated, collections of each generation, time paused.
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"counters {GC.GetTotalAllocatedBytes(precise: false)} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalPauseDuration().TotalMilliseconds:R}"));
                     break;
                 case "memory":
                     // Where resident memory sits: what the collector has committed, what of it is free, and threads.

@@ -24,8 +24,8 @@ static class LatencyBench
     public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
-        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | server bytes allocated per event | server collections gen0/1/2 | server paused ms | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         await using var bare = ChildProcess.Start(["serve", "bare"]);
         var bareAddress = new Uri(await bare.WaitForAsync("ready "));
         var hubs = new List<(GcVariant Gc, ChildProcess Server, Uri Address)>();
@@ -39,13 +39,13 @@ static class LatencyBench
 
             foreach (var rooms in roomCounts)
             {
-                var floor = await MeasureAsync("bare", bareAddress, bare.Id, rooms, "-", protocol, seconds);
+                var floor = await MeasureAsync("bare", bareAddress, bare, rooms, "-", protocol, seconds);
                 Print(rooms, "bare WebSocket", "default", floor, null);
                 foreach (var (gc, server, address) in hubs)
                 {
                     // Fresh players for every run: the last run's seats are still kept for the time-to-live.
                     var tokens = await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens ");
-                    var hub = await MeasureAsync("hub", address, server.Id, rooms, tokens, protocol, seconds);
+                    var hub = await MeasureAsync("hub", address, server, rooms, tokens, protocol, seconds);
                     Print(rooms, "room hub", gc.Name, hub, floor);
                 }
             }
@@ -80,7 +80,7 @@ static class LatencyBench
 
     // The clients of one relay run over several processes (a thousand each), started together: one client
     // process would itself become the bottleneck of a thousand rooms.
-    private static async Task<Run> MeasureAsync(string kind, Uri address, int serverPid, int rooms, string tokens, HubProtocolChoice protocol, double seconds)
+    private static async Task<Run> MeasureAsync(string kind, Uri address, ChildProcess server, int rooms, string tokens, HubProtocolChoice protocol, double seconds)
     {
         const int RoomsPerProcess = 250;
         var clients = new List<ChildProcess>();
@@ -99,15 +99,17 @@ static class LatencyBench
             foreach (var c in clients)
                 await c.SayAsync("go");
             await Task.Delay(TimeSpan.FromSeconds(WarmUpSeconds));
-            var cpu = ProcessStats.CpuSeconds(serverPid);
+            var cpu = ProcessStats.CpuSeconds(server.Id);
+            var before = await CountersAsync(server);
             var files = new List<string>();
             foreach (var c in clients)
                 files.Add(await c.WaitForAsync("done "));
-            var used = ProcessStats.CpuSeconds(serverPid) - cpu;
+            var used = ProcessStats.CpuSeconds(server.Id) - cpu;
+            var after = await CountersAsync(server);
             var ms = files.SelectMany(f => File.ReadLines(f).Select(l => double.Parse(l, CultureInfo.InvariantCulture))).ToList();
             foreach (var f in files)
                 File.Delete(f);
-            return new Run(ms, used);
+            return new Run(ms, used) { Collector = [.. after.Zip(before, (a, b) => a - b)] };
         }
         finally
         {
@@ -116,8 +118,16 @@ static class LatencyBench
         }
     }
 
+    /// <summary>The server's allocated bytes, collections of generations 0, 1 and 2, and milliseconds paused so far.</summary>
+    private static async Task<double[]> CountersAsync(ChildProcess server) =>
+        [.. (await server.AskAsync("counters", "counters ")).Split(' ').Select(w => double.Parse(w, CultureInfo.InvariantCulture))];
+
     /// <summary>What one measured run heard, and the processor time its server used meanwhile.</summary>
-    private sealed record Run(List<double> Ms, double ServerCpuSeconds);
+    private sealed record Run(List<double> Ms, double ServerCpuSeconds)
+    {
+        /// <summary>What the server's collector did meanwhile, as <see cref="CountersAsync"/> gives it.</summary>
+        public double[] Collector { get; init; } = [0, 0, 0, 0, 0];
+    }
 
     private static void Print(int rooms, string name, string gc, Run run, Run? floorRun)
     {
@@ -128,7 +138,7 @@ static class LatencyBench
             ? At(ms, q).ToString("F2", CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture, $"{At(ms, q):F2} ({At(ms, q) / At(floor, q):F2}x)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {ProcessStats.LoadAverage()} |"));
+            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {run.Collector[0] / ms.Count:F0} | {run.Collector[1]}/{run.Collector[2]}/{run.Collector[3]} | {run.Collector[4]:F0} | {ProcessStats.LoadAverage()} |"));
     }
 
     private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

@@ -31,7 +31,8 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
     public RoomEventDecision Decide(RoomEventRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var content = new WireContent(request.Content);
+        // Read only for the codes the referee looks into: chat and the rest pass without it.
+        WireContent Content() => new(request.Content);
         switch (request.Code)
         {
             case PeerCodes.AddBot:
@@ -44,15 +45,15 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
                 FixSeats(request);
                 return RoomEventDecision.Pass;
             case PeerCodes.SetTurn:
-                return Start(request, SetTurnMessage.Read(content));
+                return Start(request, SetTurnMessage.Read(Content()));
             case PeerCodes.DiceRotate:
-                return Throw(request, ThrowRequestMessage.Read(content));
+                return Throw(request, ThrowRequestMessage.Read(Content()));
             case PeerCodes.PawnClick:
-                return PawnClickMessage.Read(content) is { } click
+                return PawnClickMessage.Read(Content()) is { } click
                     ? Submit(request, LogAction.Move, click.PlayerIndex, click.ClickedPawn, click.MoveValue)
                     : RoomEventDecision.Refuse("a pawn move names its seat, pawn and value");
             case PeerCodes.TurnSwitch:
-                return TurnSwitchMessage.Read(content) is { } timeOut
+                return TurnSwitchMessage.Read(Content()) is { } timeOut
                     ? Submit(request, LogAction.TimeOut, timeOut.PlayerTurn, -1, 0)
                     : RoomEventDecision.Refuse("a timed-out turn names its seat");
             default:

@@ -10,12 +10,24 @@ namespace Velmora.Server.Rooms;
 /// </summary>
 public sealed class HubConnectionState(string nickName, CallBucket calls)
 {
+    private RoomCaller? _caller;
+
     public string NickName { get; } = nickName;
 
     /// <summary>Set once the connection asked for the lobby; a connection that leaves a room goes back to it.</summary>
     public bool InLobby { get; set; }
 
     public CallBucket Calls { get; } = calls;
+
+    /// <summary>
+    /// The connection as the room host knows it, made on the connection's first room call and kept: a match
+    /// calls many times a second, and an idle lobby connection never needs one.
+    /// </summary>
+    public RoomCaller CallerOf(HubCallerContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return _caller ??= new RoomCaller(context.UserIdentifier!, NickName, context.ConnectionId);
+    }
 
     /// <summary>Gives a connection its state; called from the hub's connect step, before any call is dispatched.</summary>
     public static HubConnectionState Attach(HubCallerContext context, string nickName, CallBucket calls)

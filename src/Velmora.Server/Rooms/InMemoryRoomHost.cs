@@ -77,8 +77,13 @@ public sealed class InMemoryRoomHost(
     public async Task<RoomOutcome> LeaveAsync(RoomCaller caller) =>
         await WithSeatAsync(caller.UserId, keeper => keeper.LeaveAsync(caller), NotInRoom);
 
-    public async Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId = 0) =>
-        await WithSeatAsync(caller.UserId, keeper => keeper.RaiseAsync(caller, code, content, eventId), NotInRoom);
+    public Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId = 0)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        return _seats.TryGetValue(caller.UserId, out var name) && _rooms.TryGetValue(name, out var entry)
+            ? entry.RaiseAsync(caller, code, content, eventId)
+            : Task.FromResult(NotInRoom);
+    }
 
     public async Task<RoomOutcome> SetPropertiesAsync(RoomCaller caller, WireEntry[] changes) =>
         await WithSeatAsync(caller.UserId, keeper => keeper.SetPropertiesAsync(caller, changes), NotInRoom);
@@ -126,7 +131,7 @@ public sealed class InMemoryRoomHost(
         _matchmaking.Dispose();
     }
 
-    private static RoomOutcome NotInRoom => RoomOutcome.Refused("Not in a room");
+    private static readonly RoomOutcome NotInRoom = RoomOutcome.Refused("Not in a room");
 
     private async Task ExpireAsync(string room, string userId)
     {
@@ -185,12 +190,53 @@ public sealed class InMemoryRoomHost(
 
         public long Order { get; } = order;
 
+        /// <summary>
+        /// An event under the room's lock, the way <see cref="RunAsync{T}"/> would run it, but without its
+        /// closure and tasks when the lock is free and the send needs no wait: a match sends many of them.
+        /// </summary>
+        public Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId)
+        {
+            if (!_gate.Wait(0))
+                return RaiseInTurnAsync(caller, code, content, eventId);
+            ValueTask<RoomOutcome> raised;
+            try
+            {
+                raised = Keeper.RaiseAsync(caller, code, content, eventId);
+            }
+            catch
+            {
+                _gate.Release();
+                throw;
+            }
+
+            if (!raised.IsCompletedSuccessfully)
+                return ReleaseAfterAsync(raised);
+            _gate.Release();
+            return Task.FromResult(raised.Result);
+        }
+
         public async Task<T> RunAsync<T>(Func<RoomKeeper, Task<T>> operation)
         {
             await _gate.WaitAsync();
             try
             {
                 return await operation(Keeper);
+            }
+            finally
+            {
+                _gate.Release();
+            }
+        }
+
+        // Its own method: the closure would otherwise be made on every call, the lock free or not.
+        private Task<RoomOutcome> RaiseInTurnAsync(RoomCaller caller, byte code, WireValue? content, long eventId) =>
+            RunAsync(keeper => keeper.RaiseAsync(caller, code, content, eventId).AsTask());
+
+        private async Task<RoomOutcome> ReleaseAfterAsync(ValueTask<RoomOutcome> raised)
+        {
+            try
+            {
+                return await raised;
             }
             finally
             {

@@ -17,6 +17,10 @@ public sealed class Room
     private readonly IRoomEventHandler _events;
     private int _nextActor = 1;
 
+    // The members' user ids in join order, made again only when somebody joins or leaves: every event hands
+    // them to the event handler, and a new array for each would be most of what an event costs.
+    private string[] _memberIds = [];
+
     public Room(string name, CreateRoomRequest request, IRoomEventHandlerFactory handlers)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -53,7 +57,7 @@ public sealed class Room
 
     public IReadOnlyDictionary<string, WireValue> Properties => _properties;
 
-    public IEnumerable<string> UserIds => _members.Select(m => m.UserId);
+    public IReadOnlyList<string> UserIds => _memberIds;
 
     public bool HasMember(string userId) => Find(userId) is not null;
 
@@ -79,9 +83,10 @@ public sealed class Room
 
         var member = new RoomMemberState(_nextActor++, caller.UserId, caller.NickName, caller.ConnectionId);
         _members.Add(member);
+        _memberIds = [.. _members.Select(m => m.UserId)];
         if (MasterActor == 0)
             MasterActor = member.Actor;
-        var step = Append(new RoomStep(Name, 0, RoomStepKind.PlayerEntered, member.Actor, member.UserId, member.NickName, ServerTime: now));
+        var step = Append(new RoomStep(Name, ++Sequence, RoomStepKind.PlayerEntered, member.Actor, member.UserId, member.NickName, ServerTime: now));
         return new RoomOutcome([step], Snapshot(member));
     }
 
@@ -92,8 +97,9 @@ public sealed class Room
         if (member is null)
             return RoomOutcome.Refused("Not in this room");
         _members.Remove(member);
+        _memberIds = [.. _members.Select(m => m.UserId)];
         var newMaster = member.Actor == MasterActor ? ElectMaster() : 0;
-        var step = Append(new RoomStep(Name, 0, RoomStepKind.PlayerLeft, member.Actor, member.UserId, member.NickName, NewMasterActor: newMaster, ServerTime: now));
+        var step = Append(new RoomStep(Name, ++Sequence, RoomStepKind.PlayerLeft, member.Actor, member.UserId, member.NickName, NewMasterActor: newMaster, ServerTime: now));
         return new RoomOutcome([step]);
     }
 
@@ -111,7 +117,7 @@ public sealed class Room
         var newMaster = member.Actor == MasterActor ? ElectMaster() : 0;
         if (newMaster == member.Actor)
             newMaster = 0; // everybody is away: the master stays where it was
-        var step = Append(new RoomStep(Name, 0, RoomStepKind.PlayerAway, member.Actor, member.UserId, member.NickName, NewMasterActor: newMaster, ServerTime: now));
+        var step = Append(new RoomStep(Name, ++Sequence, RoomStepKind.PlayerAway, member.Actor, member.UserId, member.NickName, NewMasterActor: newMaster, ServerTime: now));
         return new RoomOutcome([step]);
     }
 
@@ -142,7 +148,7 @@ public sealed class Room
             if (newMaster != 0)
                 MasterActor = newMaster;
             if (wasAway || newMaster != 0)
-                steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.PlayerBack, member.Actor, member.UserId, member.NickName, NewMasterActor: newMaster, ServerTime: now)));
+                steps.Add(Append(new RoomStep(Name, ++Sequence, RoomStepKind.PlayerBack, member.Actor, member.UserId, member.NickName, NewMasterActor: newMaster, ServerTime: now)));
         }
 
         var missed = Tail(after);
@@ -158,18 +164,25 @@ public sealed class Room
             return RoomOutcome.Nothing; // sent again after a dropped connection, but it had arrived
         if (RoomInputLimits.CheckEventContent(content) is { } bad)
             return RoomOutcome.Refused(bad);
-        var decision = _events.Decide(new RoomEventRequest(Name, member.Actor, member.UserId, MasterActor, code, content, _properties, [.. UserIds], MasterUserId, MaxPlayers));
+        var decision = _events.Decide(new RoomEventRequest(Name, member.Actor, member.UserId, MasterActor, code, content, _properties, _memberIds, MasterUserId, MaxPlayers));
         if (decision.Refusal is not null)
             return RoomOutcome.Refused(decision.Refusal);
         if (eventId > 0)
             member.LastEventId = eventId;
+        var sent = decision.Replace ? decision.Content : content;
+        if (decision is { Relay: true, Properties: null or { Count: 0 }, ServiceEvents: null or { Count: 0 } })
+        {
+            // Most events are relayed as they are: one step, without a list to gather steps in.
+            var relayed = Relayed(member, code, sent, now);
+            return new RoomOutcome([relayed], Sequence: relayed.Sequence);
+        }
 
         var steps = new List<RoomStep>();
         ServiceProperties(decision, steps, now);
         if (decision.Relay)
-            steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.Event, member.Actor, member.UserId, member.NickName, Code: code, Content: decision.Replace ? decision.Content : content, ServerTime: now)));
+            steps.Add(Relayed(member, code, sent, now));
         foreach (var (serviceCode, serviceContent) in decision.ServiceEvents ?? [])
-            steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.Event, 0, "", "", Code: serviceCode, Content: serviceContent, ServerTime: now)));
+            steps.Add(Append(new RoomStep(Name, ++Sequence, RoomStepKind.Event, 0, "", "", Code: serviceCode, Content: serviceContent, ServerTime: now)));
         return new RoomOutcome(steps, Sequence: steps.Count == 0 ? Sequence : steps[^1].Sequence);
     }
 
@@ -187,7 +200,7 @@ public sealed class Room
         if (decision.Refusal is not null)
             return RoomOutcome.Refused(decision.Refusal);
         Apply(changes);
-        var steps = new List<RoomStep> { Append(new RoomStep(Name, 0, RoomStepKind.PropertiesChanged, member.Actor, member.UserId, member.NickName, Changes: changes, ServerTime: now)) };
+        var steps = new List<RoomStep> { Append(new RoomStep(Name, ++Sequence, RoomStepKind.PropertiesChanged, member.Actor, member.UserId, member.NickName, Changes: changes, ServerTime: now)) };
         ServiceProperties(decision, steps, now);
         return new RoomOutcome(steps);
     }
@@ -201,7 +214,7 @@ public sealed class Room
             return RoomOutcome.Refused("Only the master client can open or close the room");
         IsOpen = isOpen;
         IsVisible = isVisible;
-        return new RoomOutcome([Append(new RoomStep(Name, 0, RoomStepKind.AccessChanged, member.Actor, member.UserId, member.NickName, IsOpen: isOpen, IsVisible: isVisible, ServerTime: now))]);
+        return new RoomOutcome([Append(new RoomStep(Name, ++Sequence, RoomStepKind.AccessChanged, member.Actor, member.UserId, member.NickName, IsOpen: isOpen, IsVisible: isVisible, ServerTime: now))]);
     }
 
     public RoomOutcome RequestSceneLoad(RoomCaller caller, string scene, double now)
@@ -213,7 +226,7 @@ public sealed class Room
             return RoomOutcome.Refused("Only the master client can load a scene for the room");
         if (RoomInputLimits.CheckName(scene) is not null)
             return RoomOutcome.Refused("The scene name is not valid");
-        return new RoomOutcome([Append(new RoomStep(Name, 0, RoomStepKind.SceneLoad, member.Actor, member.UserId, member.NickName, Scene: scene, ServerTime: now))]);
+        return new RoomOutcome([Append(new RoomStep(Name, ++Sequence, RoomStepKind.SceneLoad, member.Actor, member.UserId, member.NickName, Scene: scene, ServerTime: now))]);
     }
 
     /// <summary>The steps after <paramref name="after"/>, in order.</summary>
@@ -231,9 +244,28 @@ public sealed class Room
     /// <summary>The user's away deadline, or null when the user is not away here.</summary>
     public double? AwayUntil(string userId) => Find(userId) is { Away: true } m ? m.AwayUntil : null;
 
-    private RoomMemberState? Find(string userId) => _members.FirstOrDefault(m => m.UserId == userId);
+    // Loops rather than queries: these run for every event, and a room has a handful of members.
+    private RoomMemberState? Find(string userId)
+    {
+        foreach (var member in _members)
+        {
+            if (member.UserId == userId)
+                return member;
+        }
 
-    private RoomMemberState? Find(int actor) => _members.FirstOrDefault(m => m.Actor == actor);
+        return null;
+    }
+
+    private RoomMemberState? Find(int actor)
+    {
+        foreach (var member in _members)
+        {
+            if (member.Actor == actor)
+                return member;
+        }
+
+        return null;
+    }
 
     private RoomMemberState? Connected(RoomCaller caller) =>
         Find(caller.UserId) is { } m && m.ConnectionId == caller.ConnectionId ? m : null;
@@ -271,14 +303,17 @@ public sealed class Room
         if (decision.Properties is not { Count: > 0 } changes)
             return;
         Apply(changes);
-        steps.Add(Append(new RoomStep(Name, 0, RoomStepKind.PropertiesChanged, 0, "", "", Changes: [.. changes], ServerTime: now)));
+        steps.Add(Append(new RoomStep(Name, ++Sequence, RoomStepKind.PropertiesChanged, 0, "", "", Changes: [.. changes], ServerTime: now)));
     }
 
+    private RoomStep Relayed(RoomMemberState sender, byte code, WireValue? content, double now) =>
+        Append(new RoomStep(Name, ++Sequence, RoomStepKind.Event, sender.Actor, sender.UserId, sender.NickName, Code: code, Content: content, ServerTime: now));
+
+    /// <summary>Logs a step made with the next sequence number (++<see cref="Sequence"/>) and shows it to the event handler.</summary>
     private RoomStep Append(RoomStep step)
     {
-        var numbered = step with { Sequence = ++Sequence };
-        _log.Add(numbered);
-        _events.Observe(numbered);
-        return numbered;
+        _log.Add(step);
+        _events.Observe(step);
+        return step;
     }
 }

@@ -26,12 +26,12 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
     }
 
     public async Task<Welcome> Hello() =>
-        new(Caller.UserId, Caller.NickName, clock.Shared, options.Value.PlayerTimeToLive.TotalSeconds, await host.SeatOfAsync(Caller.UserId), clock.SharedRate);
+        new(Context.UserIdentifier!, HubConnectionState.Of(Context).NickName, clock.Shared, options.Value.PlayerTimeToLive.TotalSeconds, await host.SeatOfAsync(Context.UserIdentifier!), clock.SharedRate);
 
     public async Task<RoomListing[]> JoinLobby()
     {
         HubConnectionState.Of(Context).InLobby = true;
-        if (await host.SeatOfAsync(Caller.UserId) is null)
+        if (await host.SeatOfAsync(Context.UserIdentifier!) is null)
             await Groups.AddToGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
         return await host.ListAsync();
     }
@@ -59,7 +59,14 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
 
     public async Task<long> SetProperties(WireEntry[] changes) => LastStep(Check(await host.SetPropertiesAsync(Caller, changes ?? [])));
 
-    public async Task<long> RaiseEvent(byte code, WireValue? content, long eventId) => Check(await host.RaiseAsync(Caller, code, content, eventId)).Sequence;
+    public Task<long> RaiseEvent(byte code, WireValue? content, long eventId)
+    {
+        // Most events are relayed by the time the host returns: answer without a state machine of our own.
+        var raised = host.RaiseAsync(Caller, code, content, eventId);
+        return raised.IsCompletedSuccessfully && raised.Result.Ok ? Task.FromResult(raised.Result.Sequence) : SequenceAsync(raised);
+
+        static async Task<long> SequenceAsync(Task<RoomOutcome> raising) => Check(await raising).Sequence;
+    }
 
     public async Task<long> RequestSceneLoad(string scene) => LastStep(Check(await host.RequestSceneLoadAsync(Caller, scene)));
 
@@ -76,7 +83,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
 
     public Task<double> Time() => Task.FromResult(clock.Shared);
 
-    private RoomCaller Caller => new(Context.UserIdentifier!, HubConnectionState.Of(Context).NickName, Context.ConnectionId);
+    private RoomCaller Caller => HubConnectionState.Of(Context).CallerOf(Context);
 
     private static long LastStep(RoomOutcome outcome) => outcome.Steps.Count == 0 ? 0 : outcome.Steps[^1].Sequence;
 

@@ -43,7 +43,7 @@ public static class RoomInputLimits
                         return $"Event content \"{entry.Key}\" must be text or a 32-bit integer";
                     if ((entry.Value.Kind == WireKind.Text ? CheckText(entry.Value.Text, MaxEventText, "event text") : CheckInt32(entry.Value)) is { } bad)
                         return bad;
-                    if (table.Count(e => e?.Key == entry.Key) > 1)
+                    if (RepeatsKey(table, entry.Key))
                         return $"Event content repeats the key \"{entry.Key}\"";
                     total += entry.Key.Length + (entry.Value.Text?.Length ?? 0);
                 }
@@ -126,6 +126,19 @@ public static class RoomInputLimits
         }
 
         return properties.Select(c => c.Key).Distinct(StringComparer.Ordinal).Count() == properties.Length ? null : "A property is named twice";
+    }
+
+    // A loop, not a query: every event's content passes here.
+    private static bool RepeatsKey(WireEntry[] table, string key)
+    {
+        var seen = 0;
+        foreach (var entry in table)
+        {
+            if (entry?.Key == key && ++seen > 1)
+                return true;
+        }
+
+        return false;
     }
 
     private static string? CheckKey(string? key) =>

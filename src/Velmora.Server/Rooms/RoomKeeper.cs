@@ -67,8 +67,31 @@ public sealed class RoomKeeper : IDisposable
     public async Task<RoomOutcome> LeaveAsync(RoomCaller caller) =>
         await RunAsync(caller.UserId, (room, now) => room.Leave(caller.UserId, now), removeFromGroup: caller.ConnectionId) ?? NotInRoom;
 
-    public async Task<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId) =>
-        await RunAsync(caller.UserId, (room, now) => room.Raise(caller, code, content, now, eventId)) ?? NotInRoom;
+    /// <summary>
+    /// An event: what a match sends several times a second, so it takes the short way. Events change
+    /// nothing the lobby shows and nobody's seat, so when the room answers with events only they are sent
+    /// and nothing else is done; without a closure, and without a task when the send needs no wait.
+    /// </summary>
+    public ValueTask<RoomOutcome> RaiseAsync(RoomCaller caller, byte code, WireValue? content, long eventId)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        if (Gone || !Room.HasMember(caller.UserId))
+            return new(NotInRoom);
+        var before = Listing;
+        var outcome = Room.Raise(caller, code, content, _clock.Now, eventId);
+        if (!outcome.Ok || outcome.Steps.Count == 0)
+            return new(outcome);
+        if (!OnlyEvents(outcome.Steps))
+            return new(DeliverAsync(caller.UserId, before, outcome, null, null));
+        var sent = _sender.SendAsync(Name, outcome.Steps);
+        return sent.IsCompletedSuccessfully ? new(outcome) : AfterAsync(sent, outcome);
+
+        static async ValueTask<RoomOutcome> AfterAsync(Task sending, RoomOutcome outcome)
+        {
+            await sending;
+            return outcome;
+        }
+    }
 
     public async Task<RoomOutcome> SetPropertiesAsync(RoomCaller caller, WireEntry[] changes) =>
         await RunAsync(caller.UserId, (room, now) => room.SetProperties(caller, changes, now)) ?? NotInRoom;
@@ -121,7 +144,7 @@ public sealed class RoomKeeper : IDisposable
         _expiry.Clear();
     }
 
-    private static RoomOutcome NotInRoom => RoomOutcome.Refused("Not in a room");
+    private static readonly RoomOutcome NotInRoom = RoomOutcome.Refused("Not in a room");
 
     private static bool SameListing(RoomListing a, RoomListing b) =>
         a.PlayerCount == b.PlayerCount && a.IsOpen == b.IsOpen && a.IsVisible == b.IsVisible && a.Properties.SequenceEqual(b.Properties);
@@ -150,8 +173,12 @@ public sealed class RoomKeeper : IDisposable
             return null;
         var before = Listing;
         var outcome = operation(Room, _clock.Now);
-        if (!outcome.Ok)
-            return outcome;
+        return outcome.Ok ? await DeliverAsync(userId, before, outcome, removeFromGroup, addToGroup) : outcome;
+    }
+
+    /// <summary>Delivers what an operation did: seats, groups, steps, and the lobby's view when it changed from <paramref name="before"/>.</summary>
+    private async Task<RoomOutcome> DeliverAsync(string userId, RoomListing before, RoomOutcome outcome, string? removeFromGroup, string? addToGroup)
+    {
         if (!Room.HasMember(userId))
         {
             await _seats.ReleaseAsync(userId, Name);

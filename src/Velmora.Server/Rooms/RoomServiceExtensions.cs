@@ -31,6 +31,7 @@ public static class RoomServiceExtensions
         services.TryAddSingleton<IRoomSender, HubRoomSender>();
         services.TryAddSingleton<IRoomEventHandlerFactory, KnownEventsHandler>();
         services.TryAddSingleton<IRoomHost, InMemoryRoomHost>();
+        services.TryAddSingleton<IHubActivator<RoomHub>, RoomHubActivator>();
         services.TryAddSingleton<ChatPresence>();
         return services;
     }

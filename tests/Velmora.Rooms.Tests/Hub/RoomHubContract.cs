@@ -212,6 +212,7 @@ public abstract class RoomHubContract : IAsyncLifetime
     [InlineData(17, "Unknown event code 17")]
     [InlineData(20, "at most 1024 are allowed")] // an oversized chat text
     [InlineData(23, "at most 16 are allowed")]
+    [InlineData(21, "repeats the key \"MESSAGE\"")] // an emoji line naming its text twice
     public async Task Bad_events_are_refused_with_a_message_and_never_reach_the_room(int code, string message)
     {
         var (a, b) = (await Client(), await Client());
@@ -221,6 +222,7 @@ public abstract class RoomHubContract : IAsyncLifetime
         {
             20 => Content(("MESSAGE", new string('x', 5000))),
             23 => new WireValue(WireKind.Table, Table: [.. Enumerable.Range(0, 40).Select(i => new WireEntry("k" + i, WireValue.Of(i)))]),
+            21 => new WireValue(WireKind.Table, Table: [new WireEntry("MESSAGE", WireValue.Of("a")), new WireEntry("PLAYERID", WireValue.Of("p")), new WireEntry("MESSAGE", WireValue.Of("b"))]),
             _ => null,
         };
 

@@ -40,7 +40,7 @@ internal sealed class RoomGrain(
     public Task<RoomOutcome> Leave(RoomCaller caller) => Run(keeper => keeper.LeaveAsync(caller), NotInRoom);
 
     public Task<RoomOutcome> Raise(RoomCaller caller, byte code, WireValue? content, long eventId) =>
-        Run(keeper => keeper.RaiseAsync(caller, code, content, eventId), NotInRoom);
+        Run(keeper => keeper.RaiseAsync(caller, code, content, eventId).AsTask(), NotInRoom);
 
     public Task<RoomOutcome> SetProperties(RoomCaller caller, WireEntry[] changes) => Run(keeper => keeper.SetPropertiesAsync(caller, changes), NotInRoom);
 

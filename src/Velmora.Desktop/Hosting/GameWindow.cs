@@ -133,7 +133,9 @@ public sealed class GameWindow : IDisposable
         var textures = Own(new TextureCache());
         var renderer = new SceneRenderer(textures, new TextRenderer(fonts, Own(new GlyphTextures())));
         var audio = Own(new RaylibAudio());
-        var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), AppVersion.Of(typeof(GameWindow).Assembly)));
+        var network = new NetworkHttp();
+        var http = _server is null ? (IHttp)network : new EmbeddedServerGate(network, _server);
+        var platform = Own(EnginePlatform.Desktop(audio, new RaylibClipboard(), AppVersion.Of(typeof(GameWindow).Assembly), http: http));
         var lifecycle = platform.Lifecycle;
 
         var host = new EngineHost(_options.Seed is { } seed ? new SeededRandom((ulong)seed) : null, platform: platform);

@@ -71,13 +71,14 @@ public sealed class EnginePlatform : IDisposable
     /// <summary>
     /// The desktop seams that plain .NET can provide (preference file, network, opener, file chooser),
     /// with the window's own audio and clipboard. Pictures that code draws go into
-    /// <paramref name="pictures"/>, before or after the platform is built.
+    /// <paramref name="pictures"/>, before or after the platform is built. <paramref name="http"/>
+    /// replaces the plain network client (the platform disposes it).
     /// </summary>
-    public static EnginePlatform Desktop(IAudio audio, IClipboard clipboard, string version, PictureRegistry? pictures = null, string? preferencesPath = null) =>
+    public static EnginePlatform Desktop(IAudio audio, IClipboard clipboard, string version, PictureRegistry? pictures = null, string? preferencesPath = null, IHttp? http = null) =>
         new(
             new JsonFilePreferences(preferencesPath),
             audio,
-            new NetworkHttp(),
+            http ?? new NetworkHttp(),
             new DesktopReachability(),
             new AppLifecycle(),
             new NoVibration(),

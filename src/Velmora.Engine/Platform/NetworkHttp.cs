@@ -15,17 +15,22 @@ public sealed class NetworkHttp : IHttp, IDisposable
     /// </summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
-    private readonly HttpClient _client;
+    // Made with the first request: a session that never sends one (a local match against the computer)
+    // does not load the HTTP stack at all.
+    private readonly Lazy<HttpClient> _client;
     private readonly bool _ownsClient;
 
     public NetworkHttp(TimeSpan? timeout = null)
     {
-        var handler = new SocketsHttpHandler
+        _client = new Lazy<HttpClient>(() =>
         {
-            // Picks up DNS changes of long-running sessions.
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        _client = new HttpClient(handler) { Timeout = timeout ?? DefaultTimeout };
+            var handler = new SocketsHttpHandler
+            {
+                // Picks up DNS changes of long-running sessions.
+                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            };
+            return new HttpClient(handler) { Timeout = timeout ?? DefaultTimeout };
+        });
         _ownsClient = true;
     }
 
@@ -33,7 +38,7 @@ public sealed class NetworkHttp : IHttp, IDisposable
     public NetworkHttp(HttpClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
-        _client = client;
+        _client = new Lazy<HttpClient>(client);
         _ownsClient = false;
     }
 
@@ -43,7 +48,7 @@ public sealed class NetworkHttp : IHttp, IDisposable
         try
         {
             using var message = BuildMessage(request);
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancellationToken).ConfigureAwait(false);
+            using var response = await _client.Value.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancellationToken).ConfigureAwait(false);
             var body = await response.Content.ReadAsByteArrayAsync(cancellationToken).ConfigureAwait(false);
             return HttpReply.Received((int)response.StatusCode, body, response.ReasonPhrase ?? "", EncodingOf(response.Content.Headers.ContentType));
         }
@@ -70,9 +75,9 @@ public sealed class NetworkHttp : IHttp, IDisposable
 
     public void Dispose()
     {
-        if (_ownsClient)
+        if (_ownsClient && _client.IsValueCreated)
         {
-            _client.Dispose();
+            _client.Value.Dispose();
         }
     }
 

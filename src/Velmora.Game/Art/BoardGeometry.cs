@@ -12,7 +12,7 @@ namespace Velmora.Game.Art;
 public sealed class BoardGeometry
 {
     /// <summary>The frame's width on each side, as a fraction of the picture's side.</summary>
-    public const float FrameFraction = BoardPainter.FramePixels / (float)BoardPainter.TextureSize;
+    public const float FrameFraction = BoardPainter.FramePixels / (float)BoardPainter.DesignSize;
 
     public BoardGeometry(Rect pictureRect)
     {

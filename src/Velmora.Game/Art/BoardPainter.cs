@@ -3,16 +3,22 @@ using Velmora.Engine.Graphics;
 
 namespace Velmora.Game.Art;
 
-/// <summary>Draws the whole board as one picture: frame, bases, track, home columns and centre.</summary>
+/// <summary>
+/// Draws the whole board as one picture: frame, bases, track, home columns and centre. It is designed on
+/// a <see cref="DesignSize"/> grid and painted at <see cref="TextureSize"/>, the size the match screen
+/// shows it at, so no pixel is painted or held that the screen would only shrink away.
+/// </summary>
 public static class BoardPainter
 {
-    public const int TextureSize = 960;
+    public const int TextureSize = 704;
+    public const int DesignSize = 960;
+    /// <summary>The frame round the grid and a grid cell's side, in design units.</summary>
     public const int FramePixels = 30;
-    public const int CellPixels = (TextureSize - (2 * FramePixels)) / BoardLayout.GridSize;
+    public const int CellPixels = (DesignSize - (2 * FramePixels)) / BoardLayout.GridSize;
 
     public static Texture Paint()
     {
-        var canvas = new PixelCanvas(TextureSize, TextureSize);
+        var canvas = new PixelCanvas(TextureSize, TextureSize, TextureSize / (float)DesignSize);
         PaintFrame(canvas);
         PaintArms(canvas);
         foreach (var color in Enum.GetValues<BoardColor>())
@@ -35,7 +41,7 @@ public static class BoardPainter
 
     private static void PaintFrame(PixelCanvas canvas)
     {
-        float s = TextureSize;
+        float s = DesignSize;
         canvas.Fill(Shapes.Box(0, 0, s, s, 38), Paints.Linear(0, 0, Palette.FrameLight, s, s, Palette.FrameDark));
         // A thin lit bevel along the frame's top edge.
         canvas.Fill(Shapes.Outline(Shapes.Box(3, 3, s - 6, s - 6, 35), 2), Rgba.White, opacity: 0.18f);

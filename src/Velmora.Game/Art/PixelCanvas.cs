@@ -5,17 +5,22 @@ namespace Velmora.Game.Art;
 /// <summary>
 /// A float painting surface. Shapes are composited "source over" with premultiplied alpha; each
 /// pixel's coverage comes from the shape's distance, so edges are smooth without supersampling.
+/// Shapes, paints and bounds are given in design units; a canvas with a <see cref="Scale"/> paints the
+/// design that much smaller or larger, so a picture can be painted at the size it is shown.
 /// </summary>
 public sealed class PixelCanvas
 {
     private readonly float[] _premultiplied;
 
-    public PixelCanvas(int width, int height)
+    /// <param name="scale">Pixels per design unit.</param>
+    public PixelCanvas(int width, int height, float scale = 1f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(scale);
         Width = width;
         Height = height;
+        Scale = scale;
         _premultiplied = new float[width * height * 4];
     }
 
@@ -23,26 +28,30 @@ public sealed class PixelCanvas
 
     public int Height { get; }
 
+    public float Scale { get; }
+
     /// <summary>
-    /// Paints <paramref name="shape"/>. <paramref name="softness"/> is the width in pixels of the edge
-    /// ramp: 1 for a crisp anti-aliased edge, more for shadows and glows. Only pixels inside
+    /// Paints <paramref name="shape"/>. <paramref name="softness"/> is the width in design units of the
+    /// edge ramp: 1 for a crisp anti-aliased edge, more for shadows and glows; a ramp is never narrower
+    /// than one pixel, so a smaller picture keeps smooth edges. Only pixels inside
     /// <paramref name="bounds"/> (the whole canvas when null) are visited.
     /// </summary>
     public void Fill(Sdf shape, Paint paint, float softness = 1f, float opacity = 1f, Engine.Rect? bounds = null)
     {
-        var area = bounds ?? new Engine.Rect(0, 0, Width, Height);
+        var area = bounds is { } b ? new Engine.Rect(b.X * Scale, b.Y * Scale, b.Width * Scale, b.Height * Scale) : new Engine.Rect(0, 0, Width, Height);
         var x0 = Math.Max(0, (int)MathF.Floor(area.X));
         var y0 = Math.Max(0, (int)MathF.Floor(area.Y));
         var x1 = Math.Min(Width, (int)MathF.Ceiling(area.Right));
         var y1 = Math.Min(Height, (int)MathF.Ceiling(area.Bottom));
-        var soft = MathF.Max(softness, 1e-3f);
+        var soft = MathF.Max(softness * Scale, 1f);
+        var unit = 1f / Scale;
         for (var y = y0; y < y1; y++)
         {
-            var py = y + 0.5f;
+            var py = (y + 0.5f) * unit;
             for (var x = x0; x < x1; x++)
             {
-                var px = x + 0.5f;
-                var coverage = Coverage(shape(px, py), soft);
+                var px = (x + 0.5f) * unit;
+                var coverage = Coverage(shape(px, py) * Scale, soft);
                 if (coverage <= 0f)
                 {
                     continue;

@@ -25,7 +25,8 @@ namespace Velmora.Game.Screens.Match;
 /// </summary>
 public static class MatchScreenLayout
 {
-    public const float BoardSize = 704;
+    /// <summary>The board's side on the canvas: the size its picture is painted at, so it is shown pixel for pixel.</summary>
+    public const float BoardSize = BoardPainter.TextureSize;
     public const float BoardCentreY = 648;
     public const float PawnSize = 52;
     public const int ChooserOptions = 3;

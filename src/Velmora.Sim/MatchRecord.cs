@@ -38,6 +38,16 @@ public sealed class MatchRecord
 
     public long AllocatedBytes { get; set; }
 
+    /// <summary>
+    /// The same for the frames of play alone: from the point where the match has got going to the end of
+    /// play (the clock run out, the deciding move), without the first turns and the end of the match.
+    /// </summary>
+    public long PlayFrames { get; set; }
+
+    public long PlayAllocatingFrames { get; set; }
+
+    public long PlayAllocatedBytes { get; set; }
+
     /// <summary>Heap bytes the match allocated before its first frame: the screen and everything on it.</summary>
     public long SetupBytes { get; set; }
 

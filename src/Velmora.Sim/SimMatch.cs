@@ -41,15 +41,23 @@ public static partial class SimMatch
             var frame = 1f / options.FramesPerSecond;
             var end = options.LimitSeconds;
             var ended = false;
+            var warmedUp = false;
             while (!(ended = MatchSetup.IsOver(host)) && host.Clock.Time < end)
             {
                 // Frames in which nothing but the clock moves should allocate nothing at all.
+                warmedUp = warmedUp || MatchSetup.HasWarmedUp(host);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 host.Tick(frame);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 record.Frames++;
                 record.AllocatedBytes += bytes;
                 record.AllocatingFrames += bytes > 0 ? 1 : 0;
+                if (warmedUp && MatchSetup.IsInPlay(host))
+                {
+                    record.PlayFrames++;
+                    record.PlayAllocatedBytes += bytes;
+                    record.PlayAllocatingFrames += bytes > 0 ? 1 : 0;
+                }
             }
 
             Observe(host, options, record, ended);

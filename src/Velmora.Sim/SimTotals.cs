@@ -93,6 +93,12 @@ public sealed class SimTotals
         {
             var allocating = _records.Sum(r => r.AllocatingFrames);
             Line($"frames: {frames}, {1e6 * CpuSeconds / frames:F2} us of processor time per frame, {(double)_records.Sum(r => r.AllocatedBytes) / frames:F1} bytes allocated per frame on average; {100.0 * allocating / frames:F2}% of frames allocate at all; building a match allocated {_records.Average(r => r.SetupBytes) / 1024:F0} kB on average");
+            var play = _records.Sum(r => r.PlayFrames);
+            if (play > 0)
+            {
+                Line($"frames of play (each seat had two turns, a pawn moved; until the clock ran out or the deciding move): {play}, {(double)_records.Sum(r => r.PlayAllocatedBytes) / play:F2} bytes per frame on average; {_records.Sum(r => r.PlayAllocatingFrames)} frames allocate at all");
+            }
+
             Line($"collector: {Collections.Gen0} / {Collections.Gen1} / {Collections.Gen2} collections (generation 0 / 1 / 2), threads held still {PauseSeconds:F2} s of {WallSeconds:F2} s");
         }
         if (LoadAverage() is { } load)

@@ -3,9 +3,11 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Scene;
 using Velmora.Game.Core;
 using Velmora.Game.Match;
+using Velmora.Game.MatchUI;
 using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Offline;
 using Velmora.Game.Screens.Match;
+using Velmora.Rules;
 
 namespace Velmora.Game.Automation;
 
@@ -157,4 +159,24 @@ public static class MatchSetup
 
     /// <summary>True once the device has shown the results (or left the match).</summary>
     public static bool IsOver(EngineHost host) => Gameplay(host)?.gameover == true;
+
+    /// <summary>
+    /// The match has got going: every seat has had two turns, the bots play under the names their panels
+    /// show (a few seconds in) and a pawn has moved, so what a match makes once has been made.
+    /// </summary>
+    public static bool HasWarmedUp(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Gameplay(host) is { } gameplay
+            && MatchStats.For(host).TurnsGiven >= 2 * gameplay.orderedOfflinePlayerControllers.Count
+            && host.Clock.Time > 2 * PlayerInfoUIController.DetailsDelaySeconds
+            && gameplay.Log.Entries.Exists(e => e.Action == LogAction.Move);
+    }
+
+    /// <summary>
+    /// The match is being played: neither has its clock run out nor has the deciding move been made (from
+    /// then on the device builds the end of the match: the seats still to move, the results).
+    /// </summary>
+    public static bool IsInPlay(EngineHost host) =>
+        Gameplay(host) is { gameover: false, _startTimer: true, ftime: true };
 }

@@ -591,7 +591,7 @@ public sealed class OfflinePlayerController : Component
         var panel = playerInfoUIController;
         if (panel is { IsLive: true })
         {
-            panel.StartRoutine(panel.skip(_maxTurns));
+            panel.ShowMissedTurn(_maxTurns);
         }
 
         GameLog.Info("Remaining Turns for the Player is", _maxTurns);

@@ -103,6 +103,27 @@ public sealed partial class PlayerInfoUIController
     /// <summary>Marks one more missed turn: markers 1, 2 and 3 turn red as the chances run out.</summary>
     public IEnumerator skip(int i)
     {
+        if (ShowMissedMarker(i))
+        {
+            yield return new WaitForSeconds(SkipMarkerSeconds);
+            skip_box!.SetActive(false);
+        }
+    }
+
+    // Made when the panel starts, so that not even the first timed-out turn makes a routine.
+    private WaitThenRun? _hideMissed;
+
+    /// <summary>As <see cref="skip"/>, on a routine the panel keeps: a turn that times out makes nothing.</summary>
+    public void ShowMissedTurn(int i)
+    {
+        if (ShowMissedMarker(i))
+        {
+            (_hideMissed ??= new WaitThenRun(this, _ => skip_box?.SetActive(false))).StartSeconds(SkipMarkerSeconds, 0);
+        }
+    }
+
+    private bool ShowMissedMarker(int i)
+    {
         var marker = i switch
         {
             0 => 3,
@@ -112,7 +133,7 @@ public sealed partial class PlayerInfoUIController
         };
         if (marker < 0 || skip_box is null)
         {
-            yield break;
+            return false;
         }
 
         skip_box.SetActive(true);
@@ -121,8 +142,7 @@ public sealed partial class PlayerInfoUIController
             image.Color = MissedMarker;
         }
 
-        yield return new WaitForSeconds(SkipMarkerSeconds);
-        skip_box.SetActive(false);
+        return true;
     }
 
     /// <summary>A bot's name and picture: the same on every device of an online room, drawn at random offline.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
@@ -124,6 +125,7 @@ public sealed partial class PlayerInfoUIController : Component
 
     protected override void Start()
     {
+        _hideMissed = new WaitThenRun(this, _ => skip_box?.SetActive(false));
         if (Node.ChildCount > 0 && Node.GetChild(0).ChildCount > 0)
         {
             Node.GetChild(0).GetChild(0).GetComponent<Button>()?.OnClick.AddListener(ShowPlayerInfo);

@@ -39,23 +39,22 @@ public class MatchFrameAllocationTests
         var host = Start(mode, players, humans, seed);
         // The first turns make what is made once per match: texts shown for the first time (the bots'
         // names come after a few seconds), the first move of a pawn.
-        Assert.True(host.RunUntil(() => HasWarmedUp(host, players), 600, Frame));
+        Assert.True(host.RunUntil(() => MatchSetup.HasWarmedUp(host), 600, Frame));
 
         // Play goes on until the clock runs out or the deciding move is made; the frame in which that
         // happens builds the end of the match (the list of seats still to move, the results) and is
         // not play any more.
-        var gameplay = MatchSetup.Gameplay(host)!;
         var report = new StringBuilder();
         var allocatingFrames = 0;
         var frames = 0;
         var framesWithCollection = 0;
-        while (InPlay(gameplay))
+        while (InPlay(host))
         {
             var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Tick(Frame);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!InPlay(gameplay))
+            if (!InPlay(host))
             {
                 break;
             }
@@ -82,8 +81,7 @@ public class MatchFrameAllocationTests
         PlayToEnd(host);
     }
 
-    private static bool InPlay(OfflineGameplay gameplay) =>
-        !gameplay.gameover && gameplay._startTimer && gameplay.ftime && gameplay.Host.Clock.Time < 4 * 3600;
+    private static bool InPlay(EngineHost host) => MatchSetup.IsInPlay(host) && host.Clock.Time < 4 * 3600;
 
     private static EngineHost Start(SelectedGameMode mode, int players, int humans, int seed)
     {
@@ -95,11 +93,6 @@ public class MatchFrameAllocationTests
         MatchSetup.StartOffline(host, mode, players, humans, autoPlayHumans: true, startAtOnce: true);
         return host;
     }
-
-    private static bool HasWarmedUp(EngineHost host, int players) =>
-        MatchStats.For(host).TurnsGiven >= 2 * players
-        && host.Clock.Time > 2 * PlayerInfoUIController.DetailsDelaySeconds
-        && MatchSetup.Gameplay(host)!.Log.Entries.Any(e => e.Action == LogAction.Move);
 
     private static void PlayToEnd(EngineHost host) => Assert.True(host.RunUntil(() => MatchSetup.IsOver(host), 4 * 3600, Frame));
 }

@@ -32,7 +32,6 @@ public sealed class MatchReferee
     /// <summary>Applies an event; null when it was accepted, else why it was refused (nothing changed then).</summary>
     public string? Apply(LogEntry entry)
     {
-        ArgumentNullException.ThrowIfNull(entry);
         var refusal = entry.Action switch
         {
             LogAction.Start => Start(entry.UserId),

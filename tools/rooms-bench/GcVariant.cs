@@ -13,7 +13,6 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["server-gen0-16m"] = new("server-gen0-16m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCgen0MaxBudget"] = "1000000" }),
         // Heaps not tied to cores: on a shared machine a collector thread waits for its own core otherwise, and every pause waits for the slowest.
         ["server-unpinned"] = new("server-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCNoAffinitize"] = "1" }),
-        ["server8-unpinned"] = new("server8-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCNoAffinitize"] = "1", ["DOTNET_GCHeapCount"] = "8" }),
         ["server2"] = new("server2", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "2" }),
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
         // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.

@@ -24,8 +24,8 @@ static class LatencyBench
     public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
-        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | server bytes allocated per event | server collections gen0/1/2 | server paused ms | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | server bytes allocated per event | server collections gen0/1/2 | server paused ms | client process paused ms | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         await using var bare = ChildProcess.Start(["serve", "bare"]);
         var bareAddress = new Uri(await bare.WaitForAsync("ready "));
         var hubs = new List<(GcVariant Gc, ChildProcess Server, Uri Address)>();
@@ -75,7 +75,8 @@ static class LatencyBench
             : await RunBareAsync(address, 0, rooms, seconds, ReadyAsync);
         var path = Path.Combine(Path.GetTempPath(), "velmora-bench-latency-" + Guid.NewGuid().ToString("N"));
         await File.WriteAllLinesAsync(path, run.Ms.Select(ms => ms.ToString("R", CultureInfo.InvariantCulture)));
-        Console.WriteLine("done " + path);
+        // The clients' own collector pauses delay what they hear as much as the server's do.
+        Console.WriteLine("done " + path + " " + GC.GetTotalPauseDuration().TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture));
     }
 
     // The clients of one relay run over several processes (a thousand each), started together: one client
@@ -102,14 +103,20 @@ static class LatencyBench
             var cpu = ProcessStats.CpuSeconds(server.Id);
             var before = await CountersAsync(server);
             var files = new List<string>();
+            var clientPauses = new List<double>();
             foreach (var c in clients)
-                files.Add(await c.WaitForAsync("done "));
+            {
+                var done = (await c.WaitForAsync("done ")).Split(' ');
+                files.Add(done[0]);
+                clientPauses.Add(double.Parse(done[1], CultureInfo.InvariantCulture));
+            }
+
             var used = ProcessStats.CpuSeconds(server.Id) - cpu;
             var after = await CountersAsync(server);
             var ms = files.SelectMany(f => File.ReadLines(f).Select(l => double.Parse(l, CultureInfo.InvariantCulture))).ToList();
             foreach (var f in files)
                 File.Delete(f);
-            return new Run(ms, used) { Collector = [.. after.Zip(before, (a, b) => a - b)] };
+            return new Run(ms, used) { Collector = [.. after.Zip(before, (a, b) => a - b)], ClientPausedMs = clientPauses.Max() };
         }
         finally
         {
@@ -127,6 +134,9 @@ static class LatencyBench
     {
         /// <summary>What the server's collector did meanwhile, as <see cref="CountersAsync"/> gives it.</summary>
         public double[] Collector { get; init; } = [0, 0, 0, 0, 0];
+
+        /// <summary>The longest total collector pause of one client process over its whole life, warm-up included.</summary>
+        public double ClientPausedMs { get; init; }
     }
 
     private static void Print(int rooms, string name, string gc, Run run, Run? floorRun)
@@ -138,7 +148,7 @@ static class LatencyBench
             ? At(ms, q).ToString("F2", CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture, $"{At(ms, q):F2} ({At(ms, q) / At(floor, q):F2}x)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {run.Collector[0] / ms.Count:F0} | {run.Collector[1]}/{run.Collector[2]}/{run.Collector[3]} | {run.Collector[4]:F0} | {ProcessStats.LoadAverage()} |"));
+            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {run.Collector[0] / ms.Count:F0} | {run.Collector[1]}/{run.Collector[2]}/{run.Collector[3]} | {run.Collector[4]:F0} | {run.ClientPausedMs:F0} | {ProcessStats.LoadAverage()} |"));
     }
 
     private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

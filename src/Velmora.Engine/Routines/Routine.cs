@@ -22,6 +22,9 @@ public sealed class Routine
         _current = body;
     }
 
+    /// <summary>In the runner's list: until it has left it, the routine is not reused.</summary>
+    internal bool Listed { get; set; }
+
     public Component Owner { get; }
 
     public bool IsDone { get; private set; }
@@ -36,6 +39,18 @@ public sealed class Routine
     // When the routine last ran: a wait never ends in the same phase of the same frame it began.
     private long _stepFrame = -1;
     private bool _steppedAtEndOfFrame;
+
+    /// <summary>Sets a routine that has ended and left the runner up for another run of <paramref name="body"/>.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        IsDone = false;
+        Fault = null;
+        Waiting = null;
+        ResumeAt = 0;
+        _stepFrame = -1;
+        _steppedAtEndOfFrame = false;
+        _current = body;
+    }
 
     public void Stop()
     {

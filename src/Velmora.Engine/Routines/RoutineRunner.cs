@@ -12,8 +12,10 @@ public sealed class RoutineRunner
 {
     private readonly FrameClock _clock;
     private readonly Action<Exception> _onFault;
-    private readonly List<Routine> _routines = [];
-    private readonly List<DelayedCall> _delays = [];
+    // Room for what a busy screen has under way at once, made with the host: a list that grows in the
+    // middle of a match allocates on that frame.
+    private readonly List<Routine> _routines = new(64);
+    private readonly List<DelayedCall> _delays = new(64);
 
     internal RoutineRunner(FrameClock clock, Action<Exception> onFault)
     {
@@ -23,19 +25,62 @@ public sealed class RoutineRunner
 
     public int ActiveCount => _routines.Count(r => !r.IsDone);
 
-    internal Routine Start(Component owner, IEnumerator body)
+    /// <summary>
+    /// Runs <paramref name="body"/> on <paramref name="reuse"/> when that routine of the same owner has ended
+    /// and left the runner, else on a new routine. One still listed (running, or ended in this very step)
+    /// is never touched, so a routine started again while it runs cannot disturb the running one.
+    /// </summary>
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse)
     {
-        var routine = new Routine(owner, body);
+        if (reuse is null || reuse.Listed || !ReferenceEquals(reuse.Owner, owner))
+        {
+            return Run(new Routine(owner, body));
+        }
+
+        reuse.Restart(body);
+        return Run(reuse);
+    }
+
+    internal DelayedCall Delay(Component owner, Action action, float delay, float? interval) =>
+        Delay(owner, action, delay, interval, reuse: null);
+
+    /// <summary>
+    /// A delayed call, on <paramref name="reuse"/> (or its partner) when that call of the same owner has left
+    /// the runner. The caller gives <paramref name="reuse"/> back and keeps only the call returned.
+    /// </summary>
+    internal DelayedCall Delay(Component owner, Action action, float delay, float? interval, DelayedCall? reuse)
+    {
+        var dueAt = _clock.Time + Math.Max(0, delay);
+        var call = Free(reuse, owner) ?? Free(reuse?.Partner, owner);
+        if (call is null)
+        {
+            call = new DelayedCall(owner, action, dueAt, interval, _clock.FrameCount);
+            if (reuse is { Partner: null } && ReferenceEquals(reuse.Owner, owner))
+            {
+                // The given-back call is still pending: from now on the two take turns.
+                DelayedCall.Pair(reuse, call);
+            }
+        }
+        else
+        {
+            call.Arm(action, dueAt, interval, _clock.FrameCount);
+        }
+
+        call.Listed = true;
+        _delays.Add(call);
+        return call;
+    }
+
+    /// <summary>The given-back call when it belongs to <paramref name="owner"/> and has left the runner.</summary>
+    private static DelayedCall? Free(DelayedCall? call, Component owner) =>
+        call is { Listed: false } && ReferenceEquals(call.Owner, owner) ? call : null;
+
+    private Routine Run(Routine routine)
+    {
+        routine.Listed = true;
         _routines.Add(routine);
         RunStep(routine, endOfFrame: false);
         return routine;
-    }
-
-    internal DelayedCall Delay(Component owner, Action action, float delay, float? interval)
-    {
-        var call = new DelayedCall(owner, action, _clock.Time + Math.Max(0, delay), interval, _clock.FrameCount);
-        _delays.Add(call);
-        return call;
     }
 
     internal void StopAll(Component owner)
@@ -78,7 +123,7 @@ public sealed class RoutineRunner
             }
         }
 
-        _routines.RemoveAll(r => r.IsDone);
+        RemoveEnded(_routines, static r => r.IsDone, static r => r.Listed = false);
 
         if (!runDelays)
         {
@@ -113,7 +158,27 @@ public sealed class RoutineRunner
             }
         }
 
-        _delays.RemoveAll(d => d.IsCancelled);
+        RemoveEnded(_delays, static d => d.IsCancelled, static d => d.Listed = false);
+    }
+
+    /// <summary>Takes the ended items out of <paramref name="list"/> in order, marking each as no longer listed.</summary>
+    private static void RemoveEnded<T>(List<T> list, Func<T, bool> ended, Action<T> unlist)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (ended(item))
+            {
+                unlist(item);
+            }
+            else
+            {
+                list[kept++] = item;
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     private void RunStep(Routine r, bool endOfFrame)

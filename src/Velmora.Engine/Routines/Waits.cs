@@ -1,7 +1,11 @@
 namespace Velmora.Engine.Routines;
 
 /// <summary>Yield from a routine to resume once this much game time has passed.</summary>
-public sealed record WaitForSeconds(float Seconds);
+public sealed record WaitForSeconds(float Seconds)
+{
+    /// <summary>Read when the routine yields the wait; only a wait the engine owns itself is ever changed.</summary>
+    public float Seconds { get; internal set; } = Seconds;
+}
 
 /// <summary>Yield to resume in the first routine step where the condition holds (checked once per frame).</summary>
 public sealed record WaitUntil(Func<bool> Condition);

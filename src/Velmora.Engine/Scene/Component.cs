@@ -133,14 +133,21 @@ public abstract class Component
     // ---- routines and delayed calls ------------------------------------------------------------
 
     /// <summary>Starts a routine; it runs up to its first wait right away, as part of this call.</summary>
-    public Routine StartRoutine(IEnumerator body)
+    public Routine StartRoutine(IEnumerator body) => StartRoutine(body, null);
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, on <paramref name="reuse"/> (this
+    /// component's routine from an earlier start) once that one has ended, so a routine started again and
+    /// again makes nothing new. One that is still running is left alone and a new routine is made.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body, Routine? reuse)
     {
         if (!IsLive)
         {
             throw new InvalidOperationException($"{GetType().Name} on {Node.Name} is not live; a routine cannot start on it");
         }
 
-        return Host.Routines.Start(this, body);
+        return Host.Routines.Start(this, body, reuse);
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
@@ -149,6 +156,13 @@ public abstract class Component
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public DelayedCall Invoke(Action action, float delay) => Host.Routines.Delay(this, action, delay, null);
+
+    /// <summary>
+    /// As <see cref="Invoke(Action, float)"/>, on <paramref name="reuse"/> (this component's call from an
+    /// earlier Invoke, given back: keep only the call returned) once that one has fired or been cancelled.
+    /// A call still pending is left alone and goes on; the new call is made on its partner.
+    /// </summary>
+    public DelayedCall Invoke(Action action, float delay, DelayedCall? reuse) => Host.Routines.Delay(this, action, delay, null, reuse);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/>, then every <paramref name="interval"/> seconds.</summary>
     public DelayedCall InvokeRepeating(Action action, float delay, float interval)

@@ -9,12 +9,13 @@ namespace Velmora.Engine.Tweens;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<ITweenStep> _running = [];
-    private List<ITweenStep> _pending = [];
+    // Room for a busy screen's tweens, made with the host: a list that grows mid-match allocates on that frame.
+    private readonly List<ITweenStep> _running = new(64);
+    private List<ITweenStep> _pending = new(64);
 
     // The steps starting in this frame's tween phase: the pending list swaps with it, so that starting
     // steps copies nothing.
-    private List<ITweenStep> _starting = [];
+    private List<ITweenStep> _starting = new(64);
     private readonly Action<Exception> _onFault;
 
     internal TweenRunner(Action<Exception> onFault) => _onFault = onFault;

@@ -7,7 +7,10 @@ namespace Velmora.Engine.Widgets;
 /// </summary>
 public sealed class Animator : Scene.Component
 {
-    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Room for a few parameters from the start: the first one set (a dice's first roll) must not grow the table.
+    private const int FirstRoom = 4;
+
+    private Dictionary<string, bool> _bools = new(FirstRoom, StringComparer.Ordinal);
 
     public string CurrentState { get; private set; } = "";
 
@@ -44,7 +47,13 @@ public sealed class Animator : Scene.Component
 
     protected internal override void OnCloned(Scene.Component original)
     {
-        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        var copy = new Dictionary<string, bool>(Math.Max(FirstRoom, _bools.Count), StringComparer.Ordinal);
+        foreach (var (name, value) in _bools)
+        {
+            copy[name] = value;
+        }
+
+        _bools = copy;
         StateChanged = null;
         ParameterChanged = null;
     }

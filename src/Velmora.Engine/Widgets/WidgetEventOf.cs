@@ -17,9 +17,12 @@ public sealed class WidgetEvent<T> : IResettableOnClone
 
     public void Invoke(T value)
     {
-        foreach (var l in _listeners.ToArray())
+        // A listener may add or remove listeners: the walk is over a copy, in a pooled array, as a
+        // button is pressed on every throw.
+        using var listeners = new ListSnapshot<Action<T>>(_listeners);
+        for (var i = 0; i < listeners.Count; i++)
         {
-            l(value);
+            listeners[i](value);
         }
     }
 

@@ -72,11 +72,24 @@ public sealed class HumanSeatAutoPlayer : Component
             _choiceSeenAt = Clock.Time;
         }
 
-        if (Clock.Time - _choiceSeenAt >= thinkSeconds && seat._moveablePawn.FirstOrDefault(p => p.IsTappable) is { } pawn)
+        if (Clock.Time - _choiceSeenAt >= thinkSeconds && FirstTappable(seat) is { } pawn)
         {
             pawn.EnableMovesPop();
             _choiceSeenAt = -1;
         }
+    }
+
+    private static PawnController? FirstTappable(OfflinePlayerController seat)
+    {
+        foreach (var pawn in seat._moveablePawn)
+        {
+            if (pawn.IsTappable)
+            {
+                return pawn;
+            }
+        }
+
+        return null;
     }
 
     // Only the device whose nick name is the seat's ends its timed-out turn; elsewhere a

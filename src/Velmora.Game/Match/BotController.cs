@@ -14,6 +14,9 @@ public sealed class BotController
     private readonly IDiceRandom _random;
     private readonly Func<int> _botWinLogic;
 
+    // The capture values of the last search: one list for every bot turn, read before the next search.
+    private readonly List<int> _captureValues = new(4 * 6);
+
     public BotController(IDiceRandom random, Func<int> botWinLogic)
     {
         _random = random;
@@ -31,15 +34,17 @@ public sealed class BotController
     /// <summary>
     /// Fills <paramref name="availableMoves"/> with every step from 1 to 6 that lands one of the pawns on a
     /// lone opponent pawn, duplicates kept (so a value two pawns can capture with is twice as likely).
-    /// The search is made only when a draw from 0 to 2999 is a multiple of the bot-win divisor.
+    /// The search is made only when a draw from 0 to 2999 is a multiple of the bot-win divisor. The list
+    /// is the controller's own and holds the values until the next search.
     /// </summary>
-    public bool CalculateBotAndSendMove(IReadOnlyList<PawnController> pawns, out List<int> availableMoves)
+    public bool CalculateBotAndSendMove(IReadOnlyList<PawnController> pawns, out IReadOnlyList<int> availableMoves)
     {
         ArgumentNullException.ThrowIfNull(pawns);
-        availableMoves = [];
+        _captureValues.Clear();
+        availableMoves = _captureValues;
         if (pawns.Count > 0 && pawns[0]._offlinePlayerController is { Rules: { } rules } seat)
         {
-            BotPlay.CaptureValues(rules, seat.TurnOrder, _botWinLogic(), _random, availableMoves);
+            BotPlay.CaptureValues(rules, seat.TurnOrder, _botWinLogic(), _random, _captureValues);
         }
 
         return true;

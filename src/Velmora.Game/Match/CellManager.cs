@@ -12,8 +12,10 @@ public sealed class CellManager : Component
 {
     /// <summary>Degrees to radians, with the precision the arrangement has always used.</summary>
     private const float DegreesToRadians = 0.017453292f;
+    private const int MaxPawns = 4 * Velmora.Rules.SeatRules.Pawns;
 
-    private readonly List<PawnController> _pawnInTheCell = [];
+    // Room for every pawn of a match from the start: a pawn landing on a cell for the first time must not grow the list mid-match.
+    private readonly List<PawnController> _pawnInTheCell = new(MaxPawns);
     private Node? _rectTransform;
 
     public bool isProtectedPlace;

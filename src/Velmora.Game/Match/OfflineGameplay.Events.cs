@@ -29,6 +29,17 @@ public sealed partial class OfflineGameplay
     /// </summary>
     public void OnEventCallback(byte code, object? content, string? senderUserId)
     {
+        // Devices of this process hand each other the sender's message itself; the service's content is read.
+        if (content is IPeerMessage sent)
+        {
+            if (sent.Code == code)
+            {
+                Receive(sent, senderUserId);
+            }
+
+            return;
+        }
+
         if (content is not IPeerContent data)
         {
             return;
@@ -52,8 +63,7 @@ public sealed partial class OfflineGameplay
     /// <summary>Sends a decision made on this device to the others and applies it here.</summary>
     private void SendAndApply(IPeerMessage message)
     {
-        Client.RaiseEvent(message.Code, EventContent.From(message));
-        // Applied as the message itself: reading it back from the content just sent gives an equal one.
+        Client.RaiseEvent(message.Code, message);
         Receive(message, null);
     }
 
@@ -221,7 +231,7 @@ public sealed partial class OfflineGameplay
                 if (hostSeat.IsLive)
                 {
                     current.ThrowFrom = sender ?? LocalUserId;
-                    hostSeat.StartRoutine(current.I_OnDiceClicked(m.DiceValue));
+                    current.PlayThrow(m.DiceValue, hostSeat);
                 }
 
                 break;

@@ -88,22 +88,22 @@ public sealed partial class OfflineGameplay
     public void OnDiceRotate(int value, OfflinePlayerController offlinePlayerController)
     {
         GameLog.Info("Sending Dice Value  ", value);
-        SendAndApply(new DiceRotateMessage(value, orderedOfflinePlayerControllers.IndexOf(offlinePlayerController)));
+        SendAndApply(DiceRotateMessage.Of(value, orderedOfflinePlayerControllers.IndexOf(offlinePlayerController)));
     }
 
     /// <summary>Asks the room service for the seat's throw; its value comes back to every device as a dice event.</summary>
     public void RequestThrow(OfflinePlayerController seat)
     {
         ArgumentNullException.ThrowIfNull(seat);
-        var request = new ThrowRequestMessage(orderedOfflinePlayerControllers.IndexOf(seat));
-        Client.RaiseEvent(request.Code, EventContent.From(request));
+        var request = ThrowRequestMessage.Of(orderedOfflinePlayerControllers.IndexOf(seat));
+        Client.RaiseEvent(request.Code, request);
     }
 
     /// <summary>The seat's turn timed out on this device: the others are told, and the reset is applied here at once.</summary>
     public void SendTurnSwitch(OfflinePlayerController seat, int position)
     {
         ArgumentNullException.ThrowIfNull(seat);
-        Client.RaiseEvent(PeerCodes.TurnSwitch, EventContent.From(new TurnSwitchMessage(position)));
+        Client.RaiseEvent(PeerCodes.TurnSwitch, TurnSwitchMessage.Of(position));
         Record(LogAction.TimeOut, LocalUserId, seat.TurnOrder);
         seat.ResetAllAndCompleteTheMove();
     }
@@ -111,6 +111,6 @@ public sealed partial class OfflineGameplay
     /// <summary>A pawn move chosen on this device: sent to the others and applied here.</summary>
     public void OnPawnClicked(int pawnIndex, int moveValue, OfflinePlayerController offlinePlayerController)
     {
-        SendAndApply(new PawnClickMessage(orderedOfflinePlayerControllers.IndexOf(offlinePlayerController), pawnIndex, moveValue));
+        SendAndApply(PawnClickMessage.Of(orderedOfflinePlayerControllers.IndexOf(offlinePlayerController), pawnIndex, moveValue));
     }
 }

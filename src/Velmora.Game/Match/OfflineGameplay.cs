@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Routines;
 using Velmora.Engine.Scene;
 using Velmora.Engine.Widgets;
 using Velmora.Game.Core;
@@ -127,6 +128,13 @@ public sealed partial class OfflineGameplay : Component
         }
 
         Host.Set(this);
+        _playersWonList.EnsureCapacity(4);
+
+        // The device's bot and dice helpers are made with the screen rather than at the first bot throw.
+        BotController.For(Host);
+        DiceRandom.Of(Host);
+        _homeNotice = new WaitThenRun(this, _ => homebox?.SetActive(false));
+        _skipNotice = new WaitThenRun(this, _ => skipbox?.SetActive(false));
     }
 
     protected override void OnEnable()
@@ -203,20 +211,25 @@ public sealed partial class OfflineGameplay : Component
         Log.Entries.Add(new LogEntry(Log.Entries.Count + 1, sender, action, seat, pawn, value, userId));
 
     /// <summary>Shows the home notice for a moment.</summary>
-    public void home_() => ShowNotice(homebox);
+    public void home_() => ShowNotice(homebox, _homeNotice);
 
     /// <summary>Shows the forfeit notice for a moment.</summary>
-    public void skip_() => ShowNotice(skipbox);
+    public void skip_() => ShowNotice(skipbox, _skipNotice);
 
     public System.Collections.IEnumerator home() => Notice(homebox);
 
     public System.Collections.IEnumerator skip() => Notice(skipbox);
 
-    private void ShowNotice(Node? box)
+    // Shown on every homecoming and third six: made when the screen wakes and started again each time.
+    private WaitThenRun? _homeNotice;
+    private WaitThenRun? _skipNotice;
+
+    private void ShowNotice(Node? box, WaitThenRun? notice)
     {
-        if (box is not null && IsLive)
+        if (box is not null && notice is not null && IsLive)
         {
-            StartRoutine(Notice(box));
+            box.SetActive(true);
+            notice.StartSeconds(NoticeSeconds, 0);
         }
     }
 

@@ -32,6 +32,27 @@ public sealed class OfflinePlayerController : Component
     // Delayed calls made on every turn, bound once (a copy of the seat binds its own).
     private Action? _turnCompleted;
     private Action? _movementCompleted;
+    private DelayedCall? _turnCompletedCall;
+    private DelayedCall? _movementCompletedCall;
+
+    // Routines started on every throw, move choice and bot turn: made when the seat wakes (a copy of the
+    // seat makes its own) and started again, so that no throw makes a routine.
+    private WaitThenRun? _rollEnd;
+    private WaitThenRun? _botChoice;
+    private WaitThenRun? _botThrow;
+
+    protected override void Awake()
+    {
+        // Room for every pawn up front: the first throw with movable pawns must not grow the list.
+        _moveablePawn.EnsureCapacity(SeatRules.Pawns);
+        _turnCompleted = CompleteTurn;
+        _movementCompleted = OnMovementCompleted;
+        _turnCompletedCall = DelayedCall.Spare(this);
+        _movementCompletedCall = DelayedCall.Spare(this);
+        _rollEnd = new WaitThenRun(this, EndThrow);
+        _botChoice = new WaitThenRun(this, BotChoosesAfterThinking);
+        _botThrow = new WaitThenRun(this, _ => DoBotDiceRoll());
+    }
 
     private static WaitForSeconds BotThinkWait(int seconds) =>
         seconds >= 1 && seconds <= BotThinkWaits.Length ? BotThinkWaits[seconds - 1] : new(seconds);
@@ -267,7 +288,7 @@ public sealed class OfflinePlayerController : Component
         {
             if (isBot && Client.IsMasterClient)
             {
-                StartRoutine(I_EnableBotMove());
+                EnableBotMove();
                 return;
             }
 
@@ -332,13 +353,17 @@ public sealed class OfflinePlayerController : Component
         gameplay.onDiceRotateCallback?.Invoke(value, this);
     }
 
-    /// <summary>Plays a thrown value for this seat, on every device.</summary>
-    public IEnumerator I_OnDiceClicked(int value)
+    /// <summary>
+    /// Plays a thrown value for this seat, on every device: the dice roll for a moment on
+    /// <paramref name="owner"/>'s routines (the seat the event named), then the value is played.
+    /// </summary>
+    public void PlayThrow(int value, OfflinePlayerController owner)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         if (_movesInTheList != -1)
         {
             GameLog.Error("Moves Are Already Received, Unable to Add this Move   " + Text(value) + "   Again!!!!   Value already in WE have is   " + Text(_movesInTheList));
-            yield break;
+            return;
         }
 
         var panel = playerInfoUIController;
@@ -350,7 +375,13 @@ public sealed class OfflinePlayerController : Component
         panel?.SetBtnInteractable(false);
         panel?.EnableAnimation();
         IsRolling = true;
-        yield return DiceRollWait;
+        var rollEnd = ReferenceEquals(owner, this) && _rollEnd is { } kept ? kept : new WaitThenRun(owner, EndThrow);
+        rollEnd.Start(DiceRollWait, value);
+    }
+
+    private void EndThrow(int value)
+    {
+        var panel = playerInfoUIController;
         IsRolling = false;
         panel?.OnValueReceived(value);
         var outcome = Rules!.Throw(TurnOrder, value);
@@ -361,14 +392,14 @@ public sealed class OfflinePlayerController : Component
             MatchStats.For(Host).ThirdSixForfeits++;
             Gameplay?.skip_();
             MoveCompleted();
-            yield break;
+            return;
         }
 
-        StartRoutine(SendMovesToPawn());
+        SendMovesToPawn();
     }
 
-    /// <summary>Finds the pawns that may use the value and moves one, or waits for a choice.</summary>
-    public IEnumerator SendMovesToPawn()
+    /// <summary>Finds the pawns that may use the value and moves one, or waits for a choice (a bot thinks a moment first).</summary>
+    public void SendMovesToPawn()
     {
         _canMoveAtleastOnePawn = false;
         _moveablePawn.Clear();
@@ -392,29 +423,44 @@ public sealed class OfflinePlayerController : Component
 
         if (isBot && Client.IsMasterClient)
         {
-            yield return BotThinkWait(Host.Random.Range(1, 4));
-            if (_canMoveAtleastOnePawn)
-            {
-                BotController.For(Host).ChoosePawn(_moveablePawn)?.DoBotMove();
-                yield break;
-            }
+            (_botChoice ??= new WaitThenRun(this, BotChoosesAfterThinking)).Start(BotThinkWait(Host.Random.Range(1, 4)), 0);
+            return;
         }
-        else if (_moveablePawn.Count == 1 && !isBot)
+
+        if (_moveablePawn.Count == 1 && !isBot)
         {
             var only = _moveablePawn[0];
             only.OnPawnClicked(only._availableMoveForThisPawn[0]);
-            yield break;
-        }
-        else if (_moveablePawn.Count == 1 && isBot)
-        {
-            // A bot seat on a device other than the master client moves when the master's choice arrives.
-            yield break;
+            return;
         }
 
+        if (_moveablePawn.Count == 1 && isBot)
+        {
+            // A bot seat on a device other than the master client moves when the master's choice arrives.
+            return;
+        }
+
+        DropUnusableValue();
+    }
+
+    private void BotChoosesAfterThinking(int unused)
+    {
+        if (_canMoveAtleastOnePawn)
+        {
+            BotController.For(Host).ChoosePawn(_moveablePawn)?.DoBotMove();
+            return;
+        }
+
+        DropUnusableValue();
+    }
+
+    /// <summary>No pawn can use the value: it is dropped and the move ends a moment later.</summary>
+    private void DropUnusableValue()
+    {
         if (!_canMoveAtleastOnePawn)
         {
             Rules?.DropValue(TurnOrder);
-            Invoke(_movementCompleted ??= OnMovementCompleted, NoMoveSeconds);
+            _movementCompletedCall = Invoke(_movementCompleted ??= OnMovementCompleted, NoMoveSeconds, _movementCompletedCall);
         }
     }
 
@@ -522,7 +568,7 @@ public sealed class OfflinePlayerController : Component
         playerInfoUIController?.SetBtnInteractable(false);
         GameLog.Info("", myPlayer, "Completed The Movement   Now Switching the Turn!!!!!!!!!!!! ");
         playerInfoUIController?.RestartTimer();
-        Invoke(_turnCompleted ??= CompleteTurn, TurnSwitchSeconds);
+        _turnCompletedCall = Invoke(_turnCompleted ??= CompleteTurn, TurnSwitchSeconds, _turnCompletedCall);
     }
 
     private void CompleteTurn() => Gameplay?.OnTurnCompleted();
@@ -596,12 +642,11 @@ public sealed class OfflinePlayerController : Component
     // ---- bot play --------------------------------------------------------------------------
 
     /// <summary>A bot's turn on the master client: show the dice, think a moment, throw.</summary>
-    public IEnumerator I_EnableBotMove()
+    public void EnableBotMove()
     {
         playerInfoUIController?.SetPlayerDice(true);
         playerInfoUIController?.SetBtnInteractable(false);
-        yield return new WaitForSeconds(Host.Random.Range(0.5f, 2f));
-        DoBotDiceRoll();
+        (_botThrow ??= new WaitThenRun(this, _ => DoBotDiceRoll())).StartSeconds(Host.Random.Range(0.5f, 2f), 0);
     }
 
     /// <summary>
@@ -619,7 +664,7 @@ public sealed class OfflinePlayerController : Component
         // Dice still shown: the throw was offered and not yet made (hidden dice mean the turn is ending).
         if (_movesInTheList == -1 && playerInfoUIController?.diceUI?.ActiveSelf == true)
         {
-            StartRoutine(I_EnableBotMove());
+            EnableBotMove();
         }
         else if (_canMoveAtleastOnePawn)
         {

@@ -81,7 +81,9 @@ public sealed class PawnController : Component
     private PawnWalk? _walkingBack;
     private PawnWalk? _move;
     private PawnWalk? _spareMove;
+    private WaitThenRun? _chosenMove;
     private PawnWalk? _spareWalkBack;
+    private PawnWalk? _extraWalk;
     private int _moveValue;
     private string? _moveSender;
     private Vector2 _pictureAt = new(float.NaN, float.NaN);
@@ -133,6 +135,10 @@ public sealed class PawnController : Component
         // Both walks are made with the board, not at a pawn's first move or first walk back.
         _spareMove = new PawnWalk(this, Host.Clock);
         _spareWalkBack = new PawnWalk(this, Host.Clock);
+        _extraWalk = new PawnWalk(this, Host.Clock);
+        _chosenMove = new WaitThenRun(this, SendChosenMove);
+        // Room for the values of a turn up front, so that the pawn's first usable throw grows nothing.
+        _availableMoveForThisPawn.EnsureCapacity(4);
         for (var i = 0; i < path.Length; i++)
         {
             if (FirstOnPath(i))
@@ -225,7 +231,7 @@ public sealed class PawnController : Component
         onThisPawnClicked?.Invoke(this);
         if (_availableMoveForThisPawn.Count == 1)
         {
-            StartRoutine(MovePawnBasedOnSelectedNumber(_availableMoveForThisPawn[0]));
+            MovePawnBasedOnSelectedNumber(_availableMoveForThisPawn[0]);
         }
         else
         {
@@ -233,11 +239,18 @@ public sealed class PawnController : Component
         }
     }
 
-    /// <summary>Hands a chosen move to the match controller, which sends it and applies it everywhere.</summary>
-    public IEnumerator MovePawnBasedOnSelectedNumber(int number)
+    /// <summary>
+    /// Hands a chosen move to the match controller at the end of the frame, which sends it and applies it
+    /// everywhere; the turn timer pauses at once.
+    /// </summary>
+    public void MovePawnBasedOnSelectedNumber(int number)
     {
         _offlinePlayerController?.GetPlayerUiInfo()?.PauseTimer();
-        yield return WaitForEndOfFrame.Instance;
+        (_chosenMove ??= new WaitThenRun(this, SendChosenMove)).Start(WaitForEndOfFrame.Instance, number);
+    }
+
+    private void SendChosenMove(int number)
+    {
         var client = Multiplayer.Client;
         var seat = _offlinePlayerController;
         var mine = Player == client.NickName
@@ -287,13 +300,14 @@ public sealed class PawnController : Component
         _move = Host.Tweens.Add(walk);
     }
 
-    // A walk is reused once the tween runner has let go of it; one still held (a move started again in
-    // the frame the last one ended) gets a fresh walk.
+    // A walk is reused once the tween runner has let go of it; for one still held (a move started again in
+    // the frame the last one ended) the pawn's extra walk takes its place, and only when that one is held
+    // too is a fresh walk made.
     private PawnWalk FreeWalk(ref PawnWalk? spare)
     {
         if (spare is not { IsFree: true })
         {
-            spare = new PawnWalk(this, Host.Clock);
+            (spare, _extraWalk) = _extraWalk is { IsFree: true } ? (_extraWalk, spare) : (new PawnWalk(this, Host.Clock), spare);
         }
 
         return spare;
@@ -516,7 +530,7 @@ public sealed class PawnController : Component
             _possibleHighestPointMove = value;
         }
 
-        StartRoutine(MovePawnBasedOnSelectedNumber(value));
+        MovePawnBasedOnSelectedNumber(value);
     }
 
     public void SetHighLight(bool value)

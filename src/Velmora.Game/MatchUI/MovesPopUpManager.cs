@@ -75,7 +75,7 @@ public sealed class MovesPopUpManager : Component
     {
         if (_pawnController is { IsLive: true } pawn)
         {
-            pawn.StartRoutine(pawn.MovePawnBasedOnSelectedNumber(value));
+            pawn.MovePawnBasedOnSelectedNumber(value);
         }
 
         DisablePopUp();

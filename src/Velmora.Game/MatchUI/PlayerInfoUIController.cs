@@ -61,11 +61,19 @@ public sealed partial class PlayerInfoUIController : Component
     public Label? movesText;
     public MyTurnArrowIndicator? myTurnArrowIndicator;
     public Node? diceMovesParentTransform;
-    public List<Image> availableMoves = [];
+    public List<Image> availableMoves = new(PictureRoom);
+
+    // A seat shows at most this many throws at once (sixes and the throw after them); that many pictures
+    // are made when the seat takes the panel, so that no throw of the match has to make one.
+    private const int MostPictures = 3;
+
+    // Room in the lists for more pictures than that, should a seat ever keep more: a list that grows
+    // mid-match allocates on that frame.
+    private const int PictureRoom = 8;
 
     // Used dice pictures wait here off the board for the next throw: a throw then takes one back in
     // place of cloning the template, and a frame with a throw allocates nothing.
-    private List<Image> _sparePictures = [];
+    private List<Image> _sparePictures = new(PictureRoom);
     public OfflinePlayerController? _offlinePlayerController;
     public InputField? messageBox;
     public Image? chatEmoji;
@@ -104,6 +112,14 @@ public sealed partial class PlayerInfoUIController : Component
         }
 
         playerName?.Text = offlinePlayerController.myPlayer;
+
+        // A copied panel's lists have only the room its template used.
+        availableMoves.EnsureCapacity(PictureRoom);
+        _sparePictures.EnsureCapacity(PictureRoom);
+        while (_sparePictures.Count + availableMoves.Count < MostPictures && MakePicture() is { } spare)
+        {
+            Park(spare);
+        }
     }
 
     protected override void Start()
@@ -205,8 +221,7 @@ public sealed partial class PlayerInfoUIController : Component
 
     public void AddNewDiceImageMove(int value)
     {
-        var template = _offlinePlayerController?.diceMoveTemplate;
-        if (template is null || diceMovesParentTransform is null)
+        if (diceMovesParentTransform is null)
         {
             return;
         }
@@ -218,15 +233,31 @@ public sealed partial class PlayerInfoUIController : Component
             _sparePictures.RemoveAt(_sparePictures.Count - 1);
             image.Node.SetParent(diceMovesParentTransform);
         }
+        else if (MakePicture() is { } made)
+        {
+            image = made;
+        }
         else
         {
-            var copy = template.Clone(diceMovesParentTransform);
-            copy.SetActive(true);
-            image = copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
+            return;
         }
 
         image.Sprite = Face(value);
         availableMoves.Add(image);
+    }
+
+    /// <summary>A new dice picture in the row, copied from the seat's template; null without a template or row.</summary>
+    private Image? MakePicture()
+    {
+        var template = _offlinePlayerController?.diceMoveTemplate;
+        if (template is null || diceMovesParentTransform is null)
+        {
+            return null;
+        }
+
+        var copy = template.Clone(diceMovesParentTransform);
+        copy.SetActive(true);
+        return copy.GetComponent<Image>() ?? copy.AddComponent<Image>();
     }
 
     /// <summary>Takes a used dice picture off the row and keeps it for the next throw.</summary>
@@ -247,7 +278,9 @@ public sealed partial class PlayerInfoUIController : Component
         // A plain loop: a search with a lambda would allocate its closure on every move.
         for (var i = 0; i < availableMoves.Count; i++)
         {
-            if (Equals(availableMoves[i].Sprite, face))
+            // The row's pictures show the seat's own face sprites, so the picture of a value is the one
+            // holding that very sprite (a comparison of their contents would make comparers on first use).
+            if (ReferenceEquals(availableMoves[i].Sprite, face))
             {
                 Park(availableMoves[i]);
                 availableMoves.RemoveAt(i);
@@ -292,19 +325,25 @@ public sealed partial class PlayerInfoUIController : Component
         scoreInfo?.Text = ScoreText(_shownScore);
     }
 
-    // Score texts are made once per value for the whole process (panels on several threads share
-    // them; a lost race only makes the same text twice), so a changing score costs no text.
-    private static readonly string?[] ScoreTexts = new string?[1024];
+    // Score texts are made once for the whole process, every score a match can reach, before any match
+    // runs (panels on several threads share them), so a changing score costs no text.
+    private static readonly string[] ScoreTexts = MakeScoreTexts(1024);
 
-    private static string ScoreText(int score)
+    private static string ScoreText(int score) =>
+        (uint)score < (uint)ScoreTexts.Length ? ScoreTexts[score] : MakeScoreText(score);
+
+    private static string[] MakeScoreTexts(int count)
     {
-        if ((uint)score >= (uint)ScoreTexts.Length)
+        var texts = new string[count];
+        for (var score = 0; score < count; score++)
         {
-            return "Score \n" + score.ToString(CultureInfo.InvariantCulture);
+            texts[score] = MakeScoreText(score);
         }
 
-        return ScoreTexts[score] ??= "Score \n" + score.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
+
+    private static string MakeScoreText(int score) => "Score \n" + score.ToString(CultureInfo.InvariantCulture);
 
     public void DisableAll()
     {
@@ -323,7 +362,7 @@ public sealed partial class PlayerInfoUIController : Component
     {
         _scoreSource = null;
         _listenedLabel = null;
-        _sparePictures = [];
+        _sparePictures = new(PictureRoom);
     }
 
     protected override void OnDestroy()

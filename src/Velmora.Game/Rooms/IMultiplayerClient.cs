@@ -105,7 +105,9 @@ public interface IMultiplayerClient
 
     /// <summary>
     /// Sends an event to the other players of the room, reliably and in order; the sender does not
-    /// receive it. Content: null, a string, an int or an <see cref="EventContent"/>. False when not in a room.
+    /// receive it. Content: null, a string, an int, an <see cref="EventContent"/> or a peer message
+    /// (<see cref="Velmora.Contracts.Peer.IPeerMessage"/>, which travels as the content it writes and which
+    /// the devices of this process receive as it is). False when not in a room.
     /// </summary>
     bool RaiseEvent(byte code, object? content);
 

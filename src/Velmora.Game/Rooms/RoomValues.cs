@@ -1,3 +1,5 @@
+using Velmora.Contracts.Peer;
+
 namespace Velmora.Game.Rooms;
 
 /// <summary>
@@ -13,9 +15,10 @@ public static class RoomValues
     public static object? CopyEventContent(object? content) => content switch
     {
         null => null,
-        string or int => content,
+        // A typed message cannot change, so every receiver may share it.
+        string or int or IPeerMessage => content,
         EventContent c => c.Clone(),
-        _ => throw new ArgumentException($"event content of type {content.GetType().Name} cannot be sent; use an EventContent", nameof(content)),
+        _ => throw new ArgumentException($"event content of type {content.GetType().Name} cannot be sent; use an EventContent or a peer message", nameof(content)),
     };
 
     /// <summary>Throws unless every changed value can be stored as a room property.</summary>

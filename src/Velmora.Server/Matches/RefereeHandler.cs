@@ -166,7 +166,7 @@ public sealed class RefereeHandler(string room, MatchRegistry registry, RoomCloc
         var outcome = _match!.Throw(message.PlayerIndex, request.SenderUserId, request.MasterUserId);
         if (!outcome.IsAccepted)
             return RoomEventDecision.Refuse(outcome.Refusal!);
-        var dice = new DiceRotateMessage(outcome.Entry!.Value, message.PlayerIndex);
+        var dice = new DiceRotateMessage(outcome.Entry!.Value.Value, message.PlayerIndex);
         return Ended(new RoomEventDecision(null, Relay: false, ServiceEvents: [(dice.Code, WireContent.Of(dice))]));
     }
 

@@ -1,3 +1,4 @@
+using Velmora.Contracts.Peer;
 using Velmora.Game.Core;
 using Velmora.Game.Rooms;
 
@@ -113,7 +114,8 @@ public class PeerEventTests
 
         var sent = f.Client.RaisedEvents.Where(e => e.Code == (byte)GameplayValues.DiceRotate).ToList();
         Assert.Single(sent);
-        var content = Assert.IsType<EventContent>(sent[0].Content);
+        // Sent as the message itself; it travels as the content it writes.
+        var content = EventContent.From(Assert.IsType<DiceRotateMessage>(sent[0].Content));
         Assert.Equal(new[] { "DiceValue", "PlayerIndex" }, content.Keys);
         Assert.Equal(f.TurnIndexOf("b"), content["PlayerIndex"]);
         Assert.Equal(1, f.Log.Count("Receiving Dice Click Callback"));

@@ -50,6 +50,33 @@ public abstract class RoomHubContract : IAsyncLifetime
     }
 
     [RoomFact]
+    public async Task Events_sent_at_once_by_every_member_get_numbers_without_holes_and_every_member_hears_them_alike()
+    {
+        var members = new[] { await Client(), await Client(), await Client() };
+        var room = await members[0].CreateAsync(maxPlayers: 3);
+        await members[1].JoinAsync(room.Name);
+        var joined = await members[2].JoinAsync(room.Name);
+
+        // Nobody waits for an answer before sending on, so the room's lock is taken by one sender while the others queue.
+        const int Each = 40;
+        var numbers = (await Task.WhenAll(members.SelectMany((m, who) => Enumerable.Range(0, Each)
+            .Select(i => m.RaiseAsync((byte)20, Content(("MESSAGE", who + ":" + i), ("PLAYERID", m.Player.UserId))))))).Order().ToList();
+        Assert.Equal(Enumerable.Range((int)joined.Sequence + 1, 3 * Each).Select(n => (long)n), numbers);
+
+        static string Said(RoomStep step) => step.Content!.Table![0].Value.Text!;
+        var heard = new List<List<RoomStep>>();
+        foreach (var member in members)
+            heard.Add([.. (await member.StepsUpToAsync(numbers[^1])).Where(s => s.Sequence > joined.Sequence)]);
+        foreach (var steps in heard)
+            Assert.Equal(heard[0].Select(s => (s.Sequence, s.UserId, Said(s))), steps.Select(s => (s.Sequence, s.UserId, Said(s))));
+        for (var who = 0; who < members.Length; who++)
+        {
+            var sender = members[who].Player.UserId;
+            Assert.Equal(Enumerable.Range(0, Each).Select(i => who + ":" + i), heard[0].Where(s => s.UserId == sender).Select(Said));
+        }
+    }
+
+    [RoomFact]
     public async Task Only_a_live_bearer_token_connects_and_the_identity_is_never_the_client_s_word()
     {
         foreach (var token in new[] { null, "", "not-a-token-at-all-0123456789" })

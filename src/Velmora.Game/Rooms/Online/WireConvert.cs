@@ -1,3 +1,4 @@
+using Velmora.Contracts.Peer;
 using Velmora.Contracts.Rooms;
 
 namespace Velmora.Game.Rooms.Online;
@@ -10,6 +11,7 @@ public static class WireConvert
         null => null,
         string s => WireValue.Of(s),
         int i => WireValue.Of(i),
+        IPeerMessage message => FromContent(EventContent.From(message)),
         EventContent table => new WireValue(WireKind.Table, Table: [.. table.Select(e => new WireEntry(e.Key, FromContent(e.Value)!))]),
         _ => throw new ArgumentException($"event content of type {content.GetType().Name} cannot be sent", nameof(content)),
     };

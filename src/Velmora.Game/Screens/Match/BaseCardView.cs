@@ -17,6 +17,9 @@ public sealed class BaseCardView : Component
     public Image? pawn;
     public Image? crown;
 
+    // "0 / 4 home" to "4 / 4 home", made once: a homecoming changes the text and must allocate nothing.
+    private static readonly string[] HomeTexts = [.. Enumerable.Range(0, 5).Select(MakeHomeText)];
+
     private int _shownHome = -1;
     private bool _shownInPlay = true;
 
@@ -24,6 +27,10 @@ public sealed class BaseCardView : Component
     private OfflinePlayerController? _watched;
 
     protected override void OnEnable() => UpdatesEachFrame = true;
+
+    private static string HomeText(int home) => (uint)home < (uint)HomeTexts.Length ? HomeTexts[home] : MakeHomeText(home);
+
+    private static string MakeHomeText(int home) => home.ToString(CultureInfo.InvariantCulture) + " / 4 home";
 
     protected override void OnCloned(Component original) => _watched = null;
 
@@ -58,7 +65,7 @@ public sealed class BaseCardView : Component
 
         _shownHome = home;
         _shownInPlay = inPlay;
-        count?.Text = inPlay ? home.ToString(CultureInfo.InvariantCulture) + " / 4 home" : "";
+        count?.Text = inPlay ? HomeText(home) : "";
         pawn?.Color = inPlay ? Color.White : Color.White.WithAlpha(0.25f);
         crown?.Node.SetActive(inPlay && home == seat.pawns.Count);
     }

@@ -15,7 +15,8 @@ public sealed class StackCounts : Component
 {
     private static readonly string[] Numbers = [.. Enumerable.Range(0, 17).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
-    private readonly Dictionary<CellManager, int> _counts = new(ReferenceEqualityComparer.Instance);
+    // Room for a cell per pawn from the start: the first stack of the match must not grow the table.
+    private readonly Dictionary<CellManager, int> _counts = new(16, ReferenceEqualityComparer.Instance);
     private CellManager?[] _standing = [];
     private bool _fresh = true;
 

@@ -17,7 +17,8 @@ public sealed class TurnHint : Component
             return;
         }
 
-        // The hint is made again only when what it says changes, so a frame allocates no new text.
+        // The hint is looked at again only when what it says changes, and each text is made once: the
+        // same few hints come back on every turn, and a turn must allocate no new text.
         var (kind, name) = What(gameplay);
         var keyboard = Host.Input.Navigation.KeyboardActive;
         if (kind != _kind || !ReferenceEquals(name, _name) || keyboard != _keyboard)
@@ -25,17 +26,27 @@ public sealed class TurnHint : Component
             _kind = kind;
             _name = name;
             _keyboard = keyboard;
-            label.Text = kind switch
+            if (!_texts.TryGetValue((kind, name, keyboard), out var text))
             {
-                HintKind.BotPlaying => name + " is playing...",
-                HintKind.Waiting => "Waiting for " + name,
-                HintKind.Throw => name + (keyboard ? ", press Space to throw" : ", tap the dice to throw"),
-                HintKind.Move => keyboard ? "Choose a pawn with 1-4 or the arrows, then Enter" : "Tap a glowing pawn to move it",
-                _ => "",
-            };
+                text = Compose(kind, name, keyboard);
+                _texts.Add((kind, name, keyboard), text);
+            }
+
+            label.Text = text;
         }
     }
 
+    private static string Compose(HintKind kind, string? name, bool keyboard) =>
+        kind switch
+        {
+            HintKind.BotPlaying => name + " is playing...",
+            HintKind.Waiting => "Waiting for " + name,
+            HintKind.Throw => name + (keyboard ? ", press Space to throw" : ", tap the dice to throw"),
+            HintKind.Move => keyboard ? "Choose a pawn with 1-4 or the arrows, then Enter" : "Tap a glowing pawn to move it",
+            _ => "",
+        };
+
+    private readonly Dictionary<(HintKind Kind, string? Name, bool Keyboard), string> _texts = [];
     private HintKind _kind = (HintKind)(-1);
     private string? _name;
     private bool _keyboard;

@@ -1,21 +1,31 @@
-using System.Buffers;
+using System.Numerics;
 
 namespace Velmora.Engine.Scene;
 
 /// <summary>
 /// A copy of a list to walk while the walk may change the list (a component enabling another, a node
-/// destroying its siblings), in a pooled array: nodes are switched on and off during a match, and a
-/// fresh copy each time allocated on those frames.
+/// destroying its siblings, a listener removing itself), in an array kept for the thread: nodes are
+/// switched on and off during a match, and a fresh copy each time allocated on those frames.
 /// </summary>
+/// <remarks>
+/// The arrays are the thread's own and stay with it. The shared array pool would do, but it gives up
+/// its arrays when memory runs short, and a frame after that would allocate them again.
+/// </remarks>
 internal readonly struct ListSnapshot<T> : IDisposable
     where T : class
 {
+    private const int SmallestArray = 16;
+
+    // Walks nest (a walk that enables a node walks its children), so each depth has its own array.
+    [ThreadStatic]
+    private static Stack<T[]>? t_spare;
+
     private readonly T[] _items;
 
     public ListSnapshot(List<T> list)
     {
         Count = list.Count;
-        _items = ArrayPool<T>.Shared.Rent(Count);
+        _items = Take(Count);
         list.CopyTo(_items);
     }
 
@@ -26,6 +36,20 @@ internal readonly struct ListSnapshot<T> : IDisposable
     public void Dispose()
     {
         Array.Clear(_items, 0, Count);
-        ArrayPool<T>.Shared.Return(_items);
+        (t_spare ??= new Stack<T[]>()).Push(_items);
+    }
+
+    private static T[] Take(int count)
+    {
+        if (t_spare is { Count: > 0 } spare)
+        {
+            var array = spare.Pop();
+            if (array.Length >= count)
+            {
+                return array;
+            }
+        }
+
+        return new T[Math.Max(SmallestArray, (int)BitOperations.RoundUpToPowerOf2((uint)count))];
     }
 }

@@ -7,6 +7,7 @@ namespace Velmora.Game.Tests.Match;
 /// A match screen that only waits (the turn ring running, the dice swelling, the clock ticking) must not
 /// allocate: at sixty frames a second anything it allocates turns into collections during play.
 /// </summary>
+[Collection(nameof(AllocationMeasuring))]
 public class FrameAllocationTests
 {
     [Theory]

@@ -17,6 +17,7 @@ namespace Velmora.Game.Tests.Match;
 /// event turns into collections during play. Every seat plays by itself (people through the auto-player,
 /// as through their dice and pawns, and bots), so no frame waits out a turn timer.
 /// </summary>
+[Collection(nameof(AllocationMeasuring))]
 public class MatchFrameAllocationTests
 {
     private const float Frame = 1f / 60;
@@ -47,14 +48,24 @@ public class MatchFrameAllocationTests
         var report = new StringBuilder();
         var allocatingFrames = 0;
         var frames = 0;
+        var framesWithCollection = 0;
         while (InPlay(gameplay))
         {
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Tick(Frame);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!InPlay(gameplay))
             {
                 break;
+            }
+
+            // The counter is not exact across a collection (started by some other thread, as this one
+            // allocates nothing): such a frame is not counted, and there must be only a few of them.
+            if (GC.CollectionCount(0) != collections)
+            {
+                framesWithCollection++;
+                continue;
             }
 
             frames++;
@@ -66,6 +77,7 @@ public class MatchFrameAllocationTests
         }
 
         Assert.True(frames > 600, $"only {frames} frames were measured");
+        Assert.True(framesWithCollection * 100 < frames, $"{framesWithCollection} frames had a collection");
         Assert.True(allocatingFrames == 0, $"{allocatingFrames} of {frames} frames of play allocated:\n{report}");
         PlayToEnd(host);
     }

@@ -25,11 +25,39 @@ public sealed class TestCluster
         "--Velmora:Rooms:Cluster:SiloPort=" + FreePort().ToString(CultureInfo.InvariantCulture),
     ];
 
-    // A node announces its port to the others before it listens, so it cannot take port 0: ask the system for a free one.
+    // A node announces its port to the others before it listens, so it cannot take port 0. A port the system
+    // hands out for port 0 comes from the range it also gives to outgoing connections, and under load one of those
+    // can take it before the node binds it; so pick one below that range that is free now.
     private static int FreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        var low = EphemeralRangeStart();
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            var port = Random.Shared.Next(Math.Max(1024, low - 12000), low);
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
+        throw new InvalidOperationException("no free port below the system's ephemeral range");
+    }
+
+    private static int EphemeralRangeStart()
+    {
+        const string RangeFile = "/proc/sys/net/ipv4/ip_local_port_range";
+        if (File.Exists(RangeFile))
+        {
+            var parts = File.ReadAllText(RangeFile).Split((char[])['\t', ' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2)
+                return int.Parse(parts[0], CultureInfo.InvariantCulture);
+        }
+
+        return 32768;
     }
 }

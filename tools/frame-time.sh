@@ -29,6 +29,9 @@ match() {
   echo "== match screen drawing every frame whole (--redraw-all, --no-server)"
   match --no-server --redraw-all
   floor
+  echo "== match screen on the default settings (the built-in server not started: a quick match never needs it)"
+  match
+  floor
   echo "== match screen with the built-in server running (as after home or sign-in has started it; free port)"
   match --start-server --server-port 0
   floor

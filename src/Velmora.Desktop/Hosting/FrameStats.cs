@@ -8,6 +8,8 @@ public sealed class FrameStats
     private readonly List<double> _frameMs = [];
     private readonly List<double> _workMs = [];
     private readonly List<double> _redrawn = [];
+    private long _allocatedAtFirst = -1;
+    private int _collectionsAtFirst;
 
     public int Count => _frameMs.Count;
 
@@ -16,6 +18,12 @@ public sealed class FrameStats
     /// <param name="redrawnShare">The share of the canvas drawn again in this frame (1: all of it).</param>
     public void Add(double frameSeconds, double workSeconds, double redrawnShare = 1)
     {
+        if (_allocatedAtFirst < 0)
+        {
+            _allocatedAtFirst = GC.GetTotalAllocatedBytes();
+            _collectionsAtFirst = GC.CollectionCount(0);
+        }
+
         _frameMs.Add(frameSeconds * 1000);
         _workMs.Add(workSeconds * 1000);
         _redrawn.Add(redrawnShare * 100);
@@ -41,9 +49,14 @@ public sealed class FrameStats
         var frames = _frameMs.Skip(skip).ToList();
         var work = _workMs.Skip(skip).ToList();
         var redrawn = _redrawn.Skip(skip).ToList();
+
+        // What the frames allocate is what the collector's youngest generation has to make room for
+        // between collections: resident memory grows with it even when little of it stays alive.
+        var allocated = _frameMs.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - _allocatedAtFirst) / (double)_frameMs.Count;
+        var collections = _frameMs.Count == 0 ? 0 : GC.CollectionCount(0) - _collectionsAtFirst;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"frame-stats: {frames.Count} frames (first {skip} left out); whole frame with the swap median {Percentile(frames, 50):F2} ms, p99 {Percentile(frames, 99):F2} ms; before the swap median {Percentile(work, 50):F2} ms, p99 {Percentile(work, 99):F2} ms; canvas redrawn median {Percentile(redrawn, 50):F1}%, p99 {Percentile(redrawn, 99):F1}%");
+            $"frame-stats: {frames.Count} frames (first {skip} left out); whole frame with the swap median {Percentile(frames, 50):F2} ms, p99 {Percentile(frames, 99):F2} ms; before the swap median {Percentile(work, 50):F2} ms, p99 {Percentile(work, 99):F2} ms; canvas redrawn median {Percentile(redrawn, 50):F1}%, p99 {Percentile(redrawn, 99):F1}%; managed allocation {allocated / 1024:F1} KB a frame, {collections} collections");
     }
 
     /// <summary>The process's resident memory now and at its peak, and how much of it the managed heap holds.</summary>

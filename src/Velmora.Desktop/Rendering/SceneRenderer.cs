@@ -132,14 +132,14 @@ public sealed class SceneRenderer
         NodesDrawn = 0;
         _commands.Clear();
         _buttonTargets.Clear();
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            CollectButtonTargets(root);
+            CollectButtonTargets(roots[i]);
         }
 
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            RecordNode(root, 1f, null);
+            RecordNode(roots[i], 1f, null);
         }
 
         if (focused is not null && focused.Node.IsLive)
@@ -156,17 +156,20 @@ public sealed class SceneRenderer
             return;
         }
 
-        foreach (var c in node.Components)
+        // Indexed loops: a foreach over the node's read-only lists would box an enumerator for every node
+        // of every frame, and that garbage is most of what the window allocates while a match runs.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Button { Enabled: true, TargetGraphic: { } target } button)
+            if (components[i] is Button { Enabled: true, TargetGraphic: { } target } button)
             {
                 _buttonTargets[target] = button;
             }
         }
 
-        foreach (var child in node.Children)
+        for (var i = 0; i < node.ChildCount; i++)
         {
-            CollectButtonTargets(child);
+            CollectButtonTargets(node.GetChild(i));
         }
     }
 
@@ -190,8 +193,10 @@ public sealed class SceneRenderer
 
         NodesDrawn++;
         var rect = node.WorldRect;
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled)
             {
                 continue;

@@ -17,8 +17,13 @@ public sealed class FontCache : IDisposable
 
     public FontCache(FontLocator locator)
     {
-        var regular = LoadFace(locator.Find(FontLocator.Regular), Codepoints.Text);
-        var bold = LoadFace(locator.Find(FontLocator.Bold), Codepoints.Text) ?? regular;
+        var regularPath = locator.Find(FontLocator.Regular);
+        var boldPath = locator.Find(FontLocator.Bold);
+        var regular = LoadFace(regularPath, Codepoints.Text);
+        var bold = LoadFace(boldPath, Codepoints.Text);
+        var regularMore = regular is null ? null : new LazyFace(Codepoints.Extended, () => LoadFace(regularPath, Codepoints.Extended));
+        var boldMore = bold is null ? regularMore : new LazyFace(Codepoints.Extended, () => LoadFace(boldPath, Codepoints.Extended));
+        bold ??= regular;
 
         // Shaped Devanagari is drawn from the font's own outlines, loaded when the first Devanagari text is
         // shown; the font's atlas is only needed to draw it character by character where it cannot be
@@ -31,8 +36,8 @@ public sealed class FontCache : IDisposable
         var devanagariBold = shaper is null ? LoadFace(locator.Find(FontLocator.DevanagariBold), Codepoints.Devanagari) ?? devanagari : null;
 
         var builtIn = FontFace.BuiltIn();
-        Regular = new FontChain(Chain(regular, devanagari, builtIn), shaper);
-        Bold = new FontChain(Chain(bold, devanagariBold, builtIn), shaperBold);
+        Regular = new FontChain(Chain(regular, devanagari, builtIn), shaper, regularMore);
+        Bold = new FontChain(Chain(bold, devanagariBold, builtIn), shaperBold, boldMore);
         HasDevanagari = shaper is not null || devanagari is not null;
         var devanagariName = shaper is not null ? $"{Path.GetFileName(devanagariPath)}, shaped" : devanagari?.ToString() ?? "none";
         Description = $"regular: {regular?.ToString() ?? "built-in"}; bold: {bold?.ToString() ?? "built-in"}; devanagari: {devanagariName}";

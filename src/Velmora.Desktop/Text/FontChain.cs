@@ -10,6 +10,7 @@ public sealed class FontChain : ITextMeasure
     private readonly FontFace[] _faces;
     private readonly Dictionary<int, FontFace?> _resolved = [];
     private readonly Lazy<ShapingFace?>? _shaper;
+    private readonly LazyFace? _more;
 
     /// <param name="shaper">Shapes Devanagari runs; without one they are drawn character by character.</param>
     public FontChain(IEnumerable<FontFace> faces, ShapingFace? shaper = null)
@@ -18,9 +19,11 @@ public sealed class FontChain : ITextMeasure
     }
 
     /// <param name="shaper">Loaded when the first Devanagari run is measured or drawn, so English-only screens never pay for it.</param>
-    public FontChain(IEnumerable<FontFace> faces, Lazy<ShapingFace?>? shaper)
+    /// <param name="more">More characters of the primary face's font, asked for after the primary face and before the others.</param>
+    public FontChain(IEnumerable<FontFace> faces, Lazy<ShapingFace?>? shaper, LazyFace? more = null)
     {
         _shaper = shaper;
+        _more = more;
         _faces = [.. faces];
         if (_faces.Length == 0)
         {
@@ -34,11 +37,14 @@ public sealed class FontChain : ITextMeasure
 
     public FontFace Primary => _faces[0];
 
+    /// <summary>True once the primary font's further characters have been loaded (the first text that needed one).</summary>
+    public bool HasLoadedMore => _more?.IsLoaded ?? false;
+
     public FontFace? Resolve(int codepoint)
     {
         if (!_resolved.TryGetValue(codepoint, out var face))
         {
-            face = _faces.FirstOrDefault(f => f.Has(codepoint));
+            face = Primary.Has(codepoint) ? Primary : _more?.For(codepoint) ?? _faces.Skip(1).FirstOrDefault(f => f.Has(codepoint));
             _resolved[codepoint] = face;
         }
 

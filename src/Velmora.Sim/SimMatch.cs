@@ -42,6 +42,7 @@ public static partial class SimMatch
             var end = options.LimitSeconds;
             var ended = false;
             var warmedUp = false;
+            OfflineGameplay? gameplay = null;
             while (!(ended = MatchSetup.IsOver(host)) && host.Clock.Time < end)
             {
                 // Frames in which nothing but the clock moves should allocate nothing at all.
@@ -52,7 +53,8 @@ public static partial class SimMatch
                 record.Frames++;
                 record.AllocatedBytes += bytes;
                 record.AllocatingFrames += bytes > 0 ? 1 : 0;
-                if (warmedUp && MatchSetup.IsInPlay(host))
+                gameplay ??= MatchSetup.Gameplay(host);
+                if (warmedUp && MatchSetup.IsInPlay(gameplay))
                 {
                     record.PlayFrames++;
                     record.PlayAllocatedBytes += bytes;

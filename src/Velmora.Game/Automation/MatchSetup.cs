@@ -177,6 +177,12 @@ public static class MatchSetup
     /// The match is being played: neither has its clock run out nor has the deciding move been made (from
     /// then on the device builds the end of the match: the seats still to move, the results).
     /// </summary>
-    public static bool IsInPlay(EngineHost host) =>
-        Gameplay(host) is { gameover: false, _startTimer: true, ftime: true };
+    public static bool IsInPlay(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return IsInPlay(Gameplay(host));
+    }
+
+    /// <summary>As <see cref="IsInPlay(EngineHost)"/>, for the match controller already at hand.</summary>
+    public static bool IsInPlay(OfflineGameplay? gameplay) => gameplay is { gameover: false, _startTimer: true, ftime: true };
 }

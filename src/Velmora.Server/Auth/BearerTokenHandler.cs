@@ -19,6 +19,8 @@ public sealed class BearerTokenHandler(
 {
     public const string SchemeName = "Bearer";
 
+    public const string SignInAgain = "Sign in again: the token is missing or expired";
+
     protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
     {
         if (TokenOf(Request.Headers.Authorization.ToString()) is not { } token)
@@ -44,10 +46,14 @@ public sealed class BearerTokenHandler(
     public static ClaimsPrincipal PrincipalOf(long playerId) =>
         new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, playerId.ToString(CultureInfo.InvariantCulture))], SchemeName));
 
-    protected override async Task HandleChallengeAsync(AuthenticationProperties properties)
+    protected override Task HandleChallengeAsync(AuthenticationProperties properties) => ChallengeAsync(Response);
+
+    /// <summary>The scheme's answer to a caller without a live token; the hubs refuse theirs with it too.</summary>
+    public static Task ChallengeAsync(HttpResponse response)
     {
-        Response.StatusCode = StatusCodes.Status401Unauthorized;
-        Response.Headers.WWWAuthenticate = SchemeName;
-        await Response.WriteAsJsonAsync(new { status = "fail", message = "Sign in again: the token is missing or expired" });
+        ArgumentNullException.ThrowIfNull(response);
+        response.StatusCode = StatusCodes.Status401Unauthorized;
+        response.Headers.WWWAuthenticate = SchemeName;
+        return response.WriteAsJsonAsync(new { status = "fail", message = SignInAgain });
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 using Velmora.Contracts.Chat;
 using Velmora.Server.Rooms;
@@ -8,9 +7,8 @@ namespace Velmora.Server.Chat;
 /// <summary>
 /// The chat service: private messages between user ids (the invitation channel), channels, and
 /// friends' status. The user name of a connection is the bearer token's player id; a message's
-/// sender is stamped here.
+/// sender is stamped here. Only signed-in players reach it (<see cref="HubAuthentication"/>).
 /// </summary>
-[Authorize]
 public sealed class ChatHub(ChatPresence presence, CallThrottle throttle) : Hub<IChatHubClient>, IChatHub
 {
     public const int MaxText = 1024;
@@ -19,6 +17,7 @@ public sealed class ChatHub(ChatPresence presence, CallThrottle throttle) : Hub<
 
     public override Task OnConnectedAsync()
     {
+        HubConnectionState.PlayerOf(Context);
         HubConnectionState.Attach(Context, "", throttle.NewBucket());
         presence.Connected(Me);
         return base.OnConnectedAsync();

@@ -20,8 +20,9 @@ namespace Velmora.Server.Hosting;
 
 public static class BackendServiceExtensions
 {
-    // The marker UseAuthentication leaves on an application builder.
+    // The markers UseAuthentication and UseAuthorization leave on an application builder.
     private const string AuthenticationInPlaceKey = "__AuthenticationMiddlewareSet";
+    private const string AuthorizationInPlaceKey = "__AuthorizationMiddlewareSet";
 
     public static IServiceCollection AddVelmoraBackend(this IServiceCollection services, IConfiguration configuration)
     {
@@ -74,17 +75,19 @@ public static class BackendServiceExtensions
         ArgumentNullException.ThrowIfNull(app);
         if (app.Services.GetRequiredService<IOptions<NetworkOptions>>().Value.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();
-        // Hub requests are authenticated before this (HubAuthentication) and never throw refusals; a middleware
+        // Hub requests are admitted before this (HubAuthentication) and never throw refusals; a middleware
         // awaiting the rest of the pipeline would stay alive with every open hub connection.
         app.UseWhen(context => !HubAuthentication.IsHubRequest(context), api =>
         {
             api.UseMiddleware<RefusalMiddleware>();
             api.UseAuthentication();
+            api.UseAuthorization();
         });
-        // The web application puts an authentication step in front of the whole pipeline unless one was added to
-        // the application itself; the branch above does not count, so say that authentication is in place.
-        ((IApplicationBuilder)app).Properties[AuthenticationInPlaceKey] = true;
-        app.UseAuthorization();
+        // The web application puts authentication and authorization steps in front of the whole pipeline unless
+        // they were added to the application itself; the branch above does not count, so say that they are in place.
+        var properties = ((IApplicationBuilder)app).Properties;
+        properties[AuthenticationInPlaceKey] = true;
+        properties[AuthorizationInPlaceKey] = true;
         return app;
     }
 

@@ -1,29 +1,34 @@
+using Microsoft.AspNetCore.SignalR;
 using Velmora.Server.Auth;
 
 namespace Velmora.Server.Rooms;
 
 /// <summary>
-/// Authenticates hub requests in place of the framework's authentication step. A hub request lasts as long as
-/// its connection, so whatever that step keeps for a request (the scheme's handler, its results and tickets with
-/// their property bags, the middleware awaiting the rest of the pipeline) would stay alive with every idle lobby
-/// connection. This checks the same bearer token with the same store lookup as the Bearer scheme and leaves only
-/// the player's principal on the request. A missing or unknown token leaves the caller anonymous, and the hubs'
-/// [Authorize] refuses it with the scheme's own challenge, so a hub request that never passed here is refused too.
+/// Admits hub requests in place of the framework's authentication and authorization steps. A hub request lasts as
+/// long as its connection, so whatever those steps keep for a request (the scheme's handler, its results and
+/// tickets with their property bags, the authorization service of a request scope, each middleware awaiting the
+/// rest of the pipeline) would stay alive with every idle lobby connection, and the hubs' own [Authorize] would
+/// check the same principal again on every call. This checks the same bearer token with the same store lookup as
+/// the Bearer scheme, leaves only the player's principal on the request, and refuses a missing or unknown token
+/// with the scheme's own challenge.
 /// </summary>
 /// <remarks>
-/// Clients that cannot set headers on a WebSocket (browsers) send the token as the access_token query value;
-/// only hub requests take a token from there, and only when no Authorization header was sent.
+/// A hub request is one that routing sent to a hub endpoint, so no spelling of the path gets past this. Clients
+/// that cannot set headers on a WebSocket (browsers) send the token as the access_token query value; only hub
+/// requests take a token from there, and only when no Authorization header was sent.
 /// </remarks>
 public sealed class HubAuthentication(RequestDelegate next, AccessTokens tokens)
 {
     public static bool IsHubRequest(HttpContext context) =>
-        context.Request.Path.StartsWithSegments("/hubs", StringComparison.Ordinal);
+        context.GetEndpoint()?.Metadata.GetMetadata<HubMetadata>() is not null;
 
     public Task InvokeAsync(HttpContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (!IsHubRequest(context) || TokenOf(context.Request) is not { } token)
+        if (!IsHubRequest(context))
             return next(context);
+        if (TokenOf(context.Request) is not { } token)
+            return BearerTokenHandler.ChallengeAsync(context.Response);
         var lookup = tokens.FindPlayerAsync(token, context.RequestAborted);
         // Most lookups are answered from the token cache; only a store lookup leaves a waiting frame behind.
         return lookup.IsCompletedSuccessfully ? Continue(context, lookup.Result) : ContinueAfterAsync(context, lookup);
@@ -40,8 +45,9 @@ public sealed class HubAuthentication(RequestDelegate next, AccessTokens tokens)
 
     private Task Continue(HttpContext context, long? playerId)
     {
-        if (playerId is { } id)
-            context.User = BearerTokenHandler.PrincipalOf(id);
+        if (playerId is not { } id)
+            return BearerTokenHandler.ChallengeAsync(context.Response);
+        context.User = BearerTokenHandler.PrincipalOf(id);
         return next(context);
     }
 

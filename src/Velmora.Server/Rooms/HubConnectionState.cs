@@ -29,6 +29,16 @@ public sealed class HubConnectionState(string nickName, CallBucket calls)
         return _caller ??= new RoomCaller(context.UserIdentifier!, NickName, context.ConnectionId);
     }
 
+    /// <summary>
+    /// The player a connection acts for. Hub requests are admitted only with a live token, so a connection without
+    /// one never got past the door; should one ever reach a hub, it is closed here rather than served as nobody.
+    /// </summary>
+    public static string PlayerOf(HubCallerContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context.UserIdentifier ?? throw new HubException(Auth.BearerTokenHandler.SignInAgain);
+    }
+
     /// <summary>Gives a connection its state; called from the hub's connect step, before any call is dispatched.</summary>
     public static HubConnectionState Attach(HubCallerContext context, string nickName, CallBucket calls)
     {

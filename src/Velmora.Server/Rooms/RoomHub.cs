@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Velmora.Contracts.Rooms;
@@ -9,13 +8,13 @@ namespace Velmora.Server.Rooms;
 /// The room service's hub. It knows the caller only by the bearer token's player (and the stored
 /// display name), hands every request to the room host and turns refusals into hub errors; the
 /// host sends the steps. The connection's own state (display name, lobby membership, throttle) is a <see cref="HubConnectionState"/>.
+/// Only signed-in players reach it (<see cref="HubAuthentication"/>).
 /// </summary>
-[Authorize]
 public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServiceOptions> options, PlayerNames names, CallThrottle throttle) : Hub<IRoomHubClient>, IRoomHub
 {
     public override async Task OnConnectedAsync()
     {
-        HubConnectionState.Attach(Context, await names.NameOfAsync(Context.UserIdentifier!, Context.ConnectionAborted), throttle.NewBucket());
+        HubConnectionState.Attach(Context, await names.NameOfAsync(HubConnectionState.PlayerOf(Context), Context.ConnectionAborted), throttle.NewBucket());
         await base.OnConnectedAsync();
     }
 

@@ -41,7 +41,15 @@ public sealed class Database : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 60,
         }.ToString();
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_soft_heap_limit64(SqliteMemoryLimit);
     }
+
+    // Every pooled SQLite connection keeps a page cache of its own (2 MB by default), and the pool grows to as many
+    // connections as requests ever ran at once: thousands of hub connections signing in together left dozens of
+    // full caches behind. Over this bound the caches reuse their own pages instead of growing; pages they drop are
+    // read again from the operating system's file cache.
+    private const long SqliteMemoryLimit = 8L << 20;
 
     public StoreKind Kind { get; }
 

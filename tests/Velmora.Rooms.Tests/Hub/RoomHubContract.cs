@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
+using Velmora.Contracts.Chat;
 using Velmora.Contracts.Rooms;
 using Velmora.Rooms.Tests.Fixtures;
 
@@ -83,6 +84,15 @@ public abstract class RoomHubContract : IAsyncLifetime
         {
             await using var stranger = HubClient.Build(_server.BaseAddress, token);
             var refused = await Assert.ThrowsAnyAsync<Exception>(() => stranger.StartAsync());
+            Assert.Contains("401", refused.Message, StringComparison.Ordinal);
+        }
+
+        // Both hubs, however their paths are spelt: routing ignores case, and so must the door.
+        foreach (var path in new[] { IRoomHub.Path.ToUpperInvariant(), IChatHub.Path, "/Hubs/Chat" })
+        {
+            using var socket = new System.Net.WebSockets.ClientWebSocket();
+            var address = new UriBuilder(new Uri(_server.BaseAddress, path.TrimStart('/'))) { Scheme = "ws" }.Uri;
+            var refused = await Assert.ThrowsAnyAsync<Exception>(() => socket.ConnectAsync(address, CancellationToken.None));
             Assert.Contains("401", refused.Message, StringComparison.Ordinal);
         }
 

@@ -8,11 +8,18 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["default"] = Default,
         ["server"] = new("server", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0" }),
         ["server4"] = new("server4", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "4" }),
-        // Caps on each heap's young-generation budget (hex bytes: 4 MB and 16 MB), trading more frequent short collections for less slack.
-        ["server-gen0-4m"] = new("server-gen0-4m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCgen0MaxBudget"] = "400000" }),
-        ["server-gen0-16m"] = new("server-gen0-16m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCgen0MaxBudget"] = "1000000" }),
+        // Caps on each heap's young-generation budget (hex bytes: 4, 8 and 16 MB; the runtime's own is 200 MB),
+        // trading more frequent collections for less slack. The variable's name is case-sensitive: the runtime reads
+        // no "GCgen0MaxBudget".
+        ["server-gen0-4m"] = new("server-gen0-4m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCGen0MaxBudget"] = "400000" }),
+        ["server-gen0-16m"] = new("server-gen0-16m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCGen0MaxBudget"] = "1000000" }),
+        ["server-gen0-8m"] = new("server-gen0-8m", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCGen0MaxBudget"] = "800000" }),
+        // Thread pool workers that sleep at once when they run out of work instead of spinning for more first.
+        ["server-nospin"] = new("server-nospin", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0" }),
         // Heaps not tied to cores: on a shared machine a collector thread waits for its own core otherwise, and every pause waits for the slowest.
         ["server-unpinned"] = new("server-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCNoAffinitize"] = "1" }),
+        ["server4-unpinned"] = new("server4-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "4", ["DOTNET_GCNoAffinitize"] = "1" }),
+        ["server8-unpinned"] = new("server8-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "8", ["DOTNET_GCNoAffinitize"] = "1" }),
         ["server2"] = new("server2", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "2" }),
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
         // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.
@@ -22,7 +29,7 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["workstation"] = new("workstation", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "1" }),
         ["workstation-blocking"] = new("workstation-blocking", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0" }),
         ["workstation-conserve"] = new("workstation-conserve", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCConserveMemory"] = "7" }),
-        ["workstation-gen0"] = new("workstation-gen0", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCgen0MaxBudget"] = "600000" }),
+        ["workstation-gen0"] = new("workstation-gen0", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCGen0MaxBudget"] = "600000" }),
     };
 
     /// <summary>The variants named in BENCH_GC (comma-separated), or the one the server ships with.</summary>

@@ -17,7 +17,6 @@ public sealed class ChatHub(ChatPresence presence, CallThrottle throttle) : Hub<
 
     public override Task OnConnectedAsync()
     {
-        HubConnectionState.PlayerOf(Context);
         HubConnectionState.Attach(Context, "", throttle.NewBucket());
         presence.Connected(Me);
         return base.OnConnectedAsync();

@@ -39,10 +39,10 @@ public sealed class HubConnectionState(string nickName, CallBucket calls)
         return context.UserIdentifier ?? throw new HubException(Auth.BearerTokenHandler.SignInAgain);
     }
 
-    /// <summary>Gives a connection its state; called from the hub's connect step, before any call is dispatched.</summary>
+    /// <summary>Gives a player's connection its state; called from the hub's connect step, before any call is dispatched.</summary>
     public static HubConnectionState Attach(HubCallerContext context, string nickName, CallBucket calls)
     {
-        ArgumentNullException.ThrowIfNull(context);
+        _ = PlayerOf(context); // a connection that acts for nobody is closed, never given state
         var state = new HubConnectionState(nickName, calls);
         context.Features.Set(state);
         return state;

@@ -63,8 +63,11 @@ static class LatencyBench
     /// </summary>
     public static async Task RelayClientsAsync(string kind, Uri address, string tokensFile, int firstRoom, int rooms, HubProtocolChoice protocol, double seconds)
     {
+        var pausedBefore = TimeSpan.Zero;
         async Task ReadyAsync()
         {
+            CollectEverything();
+            pausedBefore = GC.GetTotalPauseDuration();
             Console.WriteLine("connected");
             if (Console.ReadLine() != "go")
                 throw new InvalidOperationException("told to stop before the run");
@@ -76,7 +79,16 @@ static class LatencyBench
         var path = Path.Combine(Path.GetTempPath(), "velmora-bench-latency-" + Guid.NewGuid().ToString("N"));
         await File.WriteAllLinesAsync(path, run.Ms.Select(ms => ms.ToString("R", CultureInfo.InvariantCulture)));
         // The clients' own collector pauses delay what they hear as much as the server's do.
-        Console.WriteLine("done " + path + " " + GC.GetTotalPauseDuration().TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture));
+        Console.WriteLine("done " + path + " " + (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture));
+    }
+
+    // Everything a process made while connecting is still young until its first collection, and that first one
+    // moves all of it at once (75-120 ms, measured). Every process, floor and hub alike, takes it before the run.
+    private static void CollectEverything()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     // The clients of one relay run over several processes (a thousand each), started together: one client
@@ -97,6 +109,7 @@ static class LatencyBench
 
             foreach (var c in clients)
                 await c.WaitForAsync("connected");
+            await server.AskAsync("gc", "heap ");
             foreach (var c in clients)
                 await c.SayAsync("go");
             await Task.Delay(TimeSpan.FromSeconds(WarmUpSeconds));
@@ -135,7 +148,7 @@ static class LatencyBench
         /// <summary>What the server's collector did meanwhile, as <see cref="CountersAsync"/> gives it.</summary>
         public double[] Collector { get; init; } = [0, 0, 0, 0, 0];
 
-        /// <summary>The longest total collector pause of one client process over its whole life, warm-up included.</summary>
+        /// <summary>The longest total collector pause of one client process from the start of its run, warm-up included.</summary>
         public double ClientPausedMs { get; init; }
     }
 

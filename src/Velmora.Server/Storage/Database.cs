@@ -41,7 +41,7 @@ public sealed class Database : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 60,
         }.ToString();
-        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.Batteries_V2.Init(); // the driver loads the native library with its first connection; the bound needs it now
         SQLitePCL.raw.sqlite3_soft_heap_limit64(SqliteMemoryLimit);
     }
 

@@ -67,9 +67,7 @@ static class BenchServer
                     Console.WriteLine("tokens " + path);
                     break;
                 case "gc":
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-                    GC.WaitForPendingFinalizers();
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                    FullCollection.Run();
                     Console.WriteLine("heap " + GC.GetTotalMemory(false).ToString(CultureInfo.InvariantCulture));
                     break;
                 case "counters":

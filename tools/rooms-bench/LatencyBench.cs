@@ -66,7 +66,8 @@ static class LatencyBench
         var pausedBefore = TimeSpan.Zero;
         async Task ReadyAsync()
         {
-            CollectEverything();
+            // Every process, floor and hub alike, collects once before the run.
+            FullCollection.Run();
             pausedBefore = GC.GetTotalPauseDuration();
             Console.WriteLine("connected");
             if (Console.ReadLine() != "go")
@@ -80,15 +81,6 @@ static class LatencyBench
         await File.WriteAllLinesAsync(path, run.Ms.Select(ms => ms.ToString("R", CultureInfo.InvariantCulture)));
         // The clients' own collector pauses delay what they hear as much as the server's do.
         Console.WriteLine("done " + path + " " + (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture));
-    }
-
-    // Everything a process made while connecting is still young until its first collection, and that first one
-    // moves all of it at once (75-120 ms, measured). Every process, floor and hub alike, takes it before the run.
-    private static void CollectEverything()
-    {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     // The clients of one relay run over several processes (a thousand each), started together: one client

@@ -5,7 +5,7 @@ using Velmora.Server.Identity;
 using Velmora.Server.Players;
 
 /// <summary>
-/// The "serve" role: the whole Velmora server (hub) or the bare relay, alone in its process so its
+/// The "serve" role: the whole Velmora server (hub), the bare relay or the plain SignalR relay, alone in its process so its
 /// memory, processor time and garbage collector are its own. Says "ready ADDRESS", then answers
 /// "tokens N" (N fresh players, their bearer tokens in a file) and "gc" (a full collection, then the
 /// managed heap size), "counters" (allocated bytes, collections, pause time) and "memory" until its input closes.
@@ -22,6 +22,14 @@ static class BenchServer
                 var bare = BareRelay.Start();
                 await ServeAsync(bare.Address, null);
                 await bare.App.StopAsync();
+                return;
+            }
+
+            if (kind == "plain")
+            {
+                var plain = PlainHubRelay.Start();
+                await ServeAsync(plain.Address, null);
+                await plain.App.StopAsync();
                 return;
             }
 

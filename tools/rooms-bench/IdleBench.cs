@@ -1,7 +1,7 @@
 using System.Globalization;
 
 /// <summary>
-/// Idle connections held by one server process: the bare relay, then the hub (its lobby), each
+/// Idle connections held by one server process: the bare relay, the plain SignalR relay, then the hub (its lobby), each
 /// with the same number of connections spread over load processes. Memory is the server's resident
 /// growth per connection; idle processor time is measured over a quiet window after a ping round.
 /// </summary>
@@ -17,6 +17,7 @@ static class IdleBench
         Console.WriteLine("| server | GC | connections | resident KB a connection | of it anonymous | after a full collection | managed heap KB a connection | idle cores | collector committed KB a connection | of it free | store cache KB a connection | threads | load average |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         await MeasureAsync("bare", GcVariant.Default, connections, protocol);
+        await MeasureAsync("plain", GcVariant.Default, connections, protocol);
         foreach (var variant in variants)
             await MeasureAsync("hub", variant, connections, protocol);
     }

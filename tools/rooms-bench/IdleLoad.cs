@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 using Velmora.Contracts.Rooms;
 
 /// <summary>
-/// The "load" role: holds idle connections to a server, hub clients in its lobby or bare WebSockets,
+/// The "load" role: holds idle connections to a server: hub clients in its lobby, plain SignalR clients in one group or bare WebSockets,
 /// until its input closes. One process holds at most a few thousand (every process may open 20,000 files).
 /// </summary>
 static class IdleLoad
@@ -16,7 +16,12 @@ static class IdleLoad
         var held = new object[count];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
         {
-            held[i] = kind == "hub" ? await LobbyClientAsync(address, tokens[i], protocol) : await BareAsync(address);
+            held[i] = kind switch
+            {
+                "hub" => await LobbyClientAsync(address, tokens[i], protocol),
+                "plain" => await PlainClientAsync(address, protocol),
+                _ => await BareAsync(address),
+            };
         });
         Console.WriteLine("connected " + count.ToString(CultureInfo.InvariantCulture));
         while (Console.ReadLine() is not null)
@@ -37,6 +42,17 @@ static class IdleLoad
         connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), _ => { });
         await connection.StartAsync();
         await connection.InvokeAsync<RoomListing[]>(nameof(IRoomHub.JoinLobby));
+        return connection;
+    }
+
+    private static async Task<HubConnection> PlainClientAsync(Uri server, HubProtocolChoice protocol)
+    {
+        var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, PlainHubRelay.Path.TrimStart('/') + "?" + PlainHubRelay.RoomQuery + "=idle"), o =>
+        {
+            o.Transports = HttpTransportType.WebSockets;
+            o.SkipNegotiation = true;
+        })).Build();
+        await connection.StartAsync();
         return connection;
     }
 

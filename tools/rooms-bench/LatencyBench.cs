@@ -24,10 +24,12 @@ static class LatencyBench
     public static async Task RunAsync(int[] roomCounts, IReadOnlyList<GcVariant> variants, HubProtocolChoice protocol, double seconds)
     {
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
-        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | server bytes allocated per event | server collections gen0/1/2 | server paused ms | client process paused ms | load average |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | server bytes allocated per event | server collections gen0/1/2 | server paused ms | client process paused ms | client processes' cores | load average |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         await using var bare = ChildProcess.Start(["serve", "bare"]);
         var bareAddress = new Uri(await bare.WaitForAsync("ready "));
+        await using var plain = ChildProcess.Start(["serve", "plain"]);
+        var plainAddress = new Uri(await plain.WaitForAsync("ready "));
         var hubs = new List<(GcVariant Gc, ChildProcess Server, Uri Address)>();
         try
         {
@@ -41,6 +43,7 @@ static class LatencyBench
             {
                 var floor = await MeasureAsync("bare", bareAddress, bare, rooms, "-", protocol, seconds);
                 Print(rooms, "bare WebSocket", "default", floor, null);
+                Print(rooms, "plain SignalR hub", "default", await MeasureAsync("plain", plainAddress, plain, rooms, "-", protocol, seconds), floor);
                 foreach (var (gc, server, address) in hubs)
                 {
                     // Fresh players for every run: the last run's seats are still kept for the time-to-live.
@@ -64,23 +67,30 @@ static class LatencyBench
     public static async Task RelayClientsAsync(string kind, Uri address, string tokensFile, int firstRoom, int rooms, HubProtocolChoice protocol, double seconds)
     {
         var pausedBefore = TimeSpan.Zero;
+        var cpuBefore = TimeSpan.Zero;
         async Task ReadyAsync()
         {
             // Every process, floor and hub alike, collects once before the run.
             FullCollection.Run();
             pausedBefore = GC.GetTotalPauseDuration();
+            cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             Console.WriteLine("connected");
             if (Console.ReadLine() != "go")
                 throw new InvalidOperationException("told to stop before the run");
         }
 
-        var run = kind == "hub"
-            ? await RunHubAsync(address, 0, rooms, [.. File.ReadLines(tokensFile).Skip(firstRoom * PerRoom).Take(rooms * PerRoom)], protocol, seconds, ReadyAsync)
-            : await RunBareAsync(address, 0, rooms, seconds, ReadyAsync);
+        var run = kind switch
+        {
+            "hub" => await RunHubAsync(address, 0, rooms, [.. File.ReadLines(tokensFile).Skip(firstRoom * PerRoom).Take(rooms * PerRoom)], protocol, seconds, ReadyAsync),
+            "plain" => await RunPlainAsync(address, rooms, protocol, seconds, ReadyAsync),
+            _ => await RunBareAsync(address, 0, rooms, seconds, ReadyAsync),
+        };
         var path = Path.Combine(Path.GetTempPath(), "velmora-bench-latency-" + Guid.NewGuid().ToString("N"));
         await File.WriteAllLinesAsync(path, run.Ms.Select(ms => ms.ToString("R", CultureInfo.InvariantCulture)));
-        // The clients' own collector pauses delay what they hear as much as the server's do.
-        Console.WriteLine("done " + path + " " + (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture));
+        // The clients' own collector pauses delay what they hear as much as the server's do, and the processor time
+        // they take is the machine's, shared with the server.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"done {path} {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} {(Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds:R}"));
     }
 
     // The clients of one relay run over several processes (a thousand each), started together: one client
@@ -109,11 +119,13 @@ static class LatencyBench
             var before = await CountersAsync(server);
             var files = new List<string>();
             var clientPauses = new List<double>();
+            var clientCpuSeconds = 0.0;
             foreach (var c in clients)
             {
                 var done = (await c.WaitForAsync("done ")).Split(' ');
                 files.Add(done[0]);
                 clientPauses.Add(double.Parse(done[1], CultureInfo.InvariantCulture));
+                clientCpuSeconds += double.Parse(done[2], CultureInfo.InvariantCulture);
             }
 
             var used = ProcessStats.CpuSeconds(server.Id) - cpu;
@@ -121,7 +133,7 @@ static class LatencyBench
             var ms = files.SelectMany(f => File.ReadLines(f).Select(l => double.Parse(l, CultureInfo.InvariantCulture))).ToList();
             foreach (var f in files)
                 File.Delete(f);
-            return new Run(ms, used) { Collector = [.. after.Zip(before, (a, b) => a - b)], ClientPausedMs = clientPauses.Max() };
+            return new Run(ms, used) { Collector = [.. after.Zip(before, (a, b) => a - b)], ClientPausedMs = clientPauses.Max(), ClientCores = clientCpuSeconds / (WarmUpSeconds + seconds) };
         }
         finally
         {
@@ -142,6 +154,9 @@ static class LatencyBench
 
         /// <summary>The longest total collector pause of one client process from the start of its run, warm-up included.</summary>
         public double ClientPausedMs { get; init; }
+
+        /// <summary>The cores the client processes kept busy together from the start of their run, warm-up included.</summary>
+        public double ClientCores { get; init; }
     }
 
     private static void Print(int rooms, string name, string gc, Run run, Run? floorRun)
@@ -153,7 +168,7 @@ static class LatencyBench
             ? At(ms, q).ToString("F2", CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture, $"{At(ms, q):F2} ({At(ms, q) / At(floor, q):F2}x)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {run.Collector[0] / ms.Count:F0} | {run.Collector[1]}/{run.Collector[2]}/{run.Collector[3]} | {run.Collector[4]:F0} | {run.ClientPausedMs:F0} | {ProcessStats.LoadAverage()} |"));
+            $"| {rooms} | {name} | {gc} | {Cell(0.5)} | {Cell(0.99)} | {Cell(0.999)} | {Cell(1)} | {ms.Count} | {run.ServerCpuSeconds * 1e6 / ms.Count:F1} | {run.Collector[0] / ms.Count:F0} | {run.Collector[1]}/{run.Collector[2]}/{run.Collector[3]} | {run.Collector[4]:F0} | {run.ClientPausedMs:F0} | {run.ClientCores:F1} | {ProcessStats.LoadAverage()} |"));
     }
 
     private static double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
@@ -229,6 +244,41 @@ static class LatencyBench
         warm = false;
         var result = await DriveAsync(rooms, (r, c) =>
             connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), ChatCode, Stamp(), 0L), latencies, seconds, serverPid);
+        foreach (var c in connections)
+            await c.DisposeAsync();
+        return result;
+    }
+
+    private static async Task<Run> RunPlainAsync(Uri server, int rooms, HubProtocolChoice protocol, double seconds, Func<Task> ready)
+    {
+        var latencies = new ConcurrentBag<double>();
+        var connections = new HubConnection[rooms, PerRoom];
+        var warm = true;
+        var run = Guid.NewGuid().ToString("N")[..8];
+        await Parallel.ForAsync(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
+        {
+            for (var c = 0; c < PerRoom; c++)
+            {
+                var room = run + "-" + r.ToString(CultureInfo.InvariantCulture);
+                var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, PlainHubRelay.Path.TrimStart('/') + "?" + PlainHubRelay.RoomQuery + "=" + room), o =>
+                {
+                    o.Transports = HttpTransportType.WebSockets;
+                    o.SkipNegotiation = true;
+                })).Build();
+                connection.On<string>(PlainHubRelay.RelayHub.Relayed, stamp =>
+                {
+                    if (!warm)
+                        latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
+                });
+                await connection.StartAsync();
+                connections[r, c] = connection;
+            }
+        });
+
+        await ready();
+        warm = false;
+        var result = await DriveAsync(rooms, (r, c) =>
+            connections[r, c].SendAsync(nameof(PlainHubRelay.RelayHub.Relay), Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)), latencies, seconds, 0);
         foreach (var c in connections)
             await c.DisposeAsync();
         return result;

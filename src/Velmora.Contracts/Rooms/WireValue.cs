@@ -1,3 +1,5 @@
+using MessagePack;
+
 namespace Velmora.Contracts.Rooms;
 
 /// <summary>
@@ -7,7 +9,8 @@ namespace Velmora.Contracts.Rooms;
 /// <param name="Number">Int32, Int64 and Bool (0 or 1) values.</param>
 /// <param name="Real">Double values.</param>
 /// <param name="Table">The entries of a <see cref="WireKind.Table"/>; their values are never tables.</param>
-public sealed record WireValue(WireKind Kind, string? Text = null, long Number = 0, double Real = 0, WireEntry[]? Table = null)
+[MessagePackObject]
+public sealed record WireValue([property: Key(0)] WireKind Kind, [property: Key(1)] string? Text = null, [property: Key(2)] long Number = 0, [property: Key(3)] double Real = 0, [property: Key(4)] WireEntry[]? Table = null)
 {
     public static readonly WireValue None = new(WireKind.None);
 

@@ -8,14 +8,20 @@ sealed class BareRelay
 
     public required Uri Address { get; init; }
 
-    public static BareRelay Start()
+    /// <summary>A Kestrel app on a free port of 127.0.0.1 that logs only warnings, for this relay and the plain hub.</summary>
+    public static WebApplicationBuilder QuietBuilder()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // As the server's settings have it: no request activity or log scope kept for each open socket.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
-        var app = builder.Build();
+        return builder;
+    }
+
+    public static BareRelay Start()
+    {
+        var app = QuietBuilder().Build();
         // Pings as often as the hub does, so idle connections cost alike.
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         var rooms = new ConcurrentDictionary<string, List<(WebSocket Socket, SemaphoreSlim Gate)>>();

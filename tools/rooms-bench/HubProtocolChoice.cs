@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -8,4 +9,14 @@ sealed record HubProtocolChoice(string Name)
 
     public IHubConnectionBuilder Apply(IHubConnectionBuilder builder) =>
         Name == "json" ? builder : builder.AddMessagePackProtocol();
+
+    /// <summary>A connection to the hub at <paramref name="url"/> over WebSockets alone, signed in with <paramref name="token"/> when one is given.</summary>
+    public HubConnection Connection(Uri url, string? token = null) =>
+        Apply(new HubConnectionBuilder().WithUrl(url, o =>
+        {
+            if (token is not null)
+                o.AccessTokenProvider = () => Task.FromResult<string?>(token);
+            o.Transports = HttpTransportType.WebSockets;
+            o.SkipNegotiation = true;
+        })).Build();
 }

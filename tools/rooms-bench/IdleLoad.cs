@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.WebSockets;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Velmora.Contracts.Rooms;
 
@@ -33,12 +32,7 @@ static class IdleLoad
 
     private static async Task<HubConnection> LobbyClientAsync(Uri server, string token, HubProtocolChoice protocol)
     {
-        var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')), o =>
-        {
-            o.AccessTokenProvider = () => Task.FromResult<string?>(token);
-            o.Transports = HttpTransportType.WebSockets;
-            o.SkipNegotiation = true;
-        })).Build();
+        var connection = protocol.Connection(new Uri(server, IRoomHub.Path.TrimStart('/')), token);
         connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), _ => { });
         await connection.StartAsync();
         await connection.InvokeAsync<RoomListing[]>(nameof(IRoomHub.JoinLobby));
@@ -47,11 +41,7 @@ static class IdleLoad
 
     private static async Task<HubConnection> PlainClientAsync(Uri server, HubProtocolChoice protocol)
     {
-        var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, PlainHubRelay.Path.TrimStart('/') + "?" + PlainHubRelay.RoomQuery + "=idle"), o =>
-        {
-            o.Transports = HttpTransportType.WebSockets;
-            o.SkipNegotiation = true;
-        })).Build();
+        var connection = protocol.Connection(PlainHubRelay.RoomUrl(server, "idle"));
         await connection.StartAsync();
         return connection;
     }

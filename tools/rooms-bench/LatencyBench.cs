@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.WebSockets;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Velmora.Contracts.Rooms;
 
@@ -209,35 +208,20 @@ static class LatencyBench
     private static async Task<Run> RunHubAsync(Uri server, int serverPid, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds, Func<Task> ready)
     {
         var latencies = new ConcurrentBag<double>();
-        var connections = new HubConnection[rooms, PerRoom];
         var warm = true;
-        var run = Guid.NewGuid().ToString("N")[..8];
-        await Parallel.ForAsync(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
+        var connections = await ConnectRoomsAsync(rooms, async (room, c) =>
         {
-            for (var c = 0; c < PerRoom; c++)
+            var connection = protocol.Connection(new Uri(server, IRoomHub.Path.TrimStart('/')), tokens[(room.Index * PerRoom) + c]);
+            connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
             {
-                var token = tokens[(r * PerRoom) + c];
-                var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')), o =>
-                {
-                    o.AccessTokenProvider = () => Task.FromResult<string?>(token);
-                    o.Transports = HttpTransportType.WebSockets;
-                    o.SkipNegotiation = true;
-                })).Build();
-                var me = c;
-                connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
-                {
-                    if (!warm && step.Kind == RoomStepKind.Event && step.Actor != me + 1 && step.Content?.Table is [{ Value.Text: { } stamp }])
-                        latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
-                });
-                await connection.StartAsync();
-                var name = "bench-" + run + "-" + r.ToString(CultureInfo.InvariantCulture);
-                var reply = c == 0
-                    ? await connection.InvokeAsync<JoinReply>(nameof(IRoomHub.CreateRoom), new CreateRoomRequest(name, PerRoom, true, false, [], []))
-                    : await connection.InvokeAsync<JoinReply>(nameof(IRoomHub.JoinRoom), name);
-                if (reply.Room is null)
-                    throw new InvalidOperationException(reply.Error);
-                connections[r, c] = connection;
-            }
+                if (!warm && step.Kind == RoomStepKind.Event && step.Actor != c + 1 && step.Content?.Table is [{ Value.Text: { } stamp }])
+                    latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
+            });
+            await connection.StartAsync();
+            var reply = c == 0
+                ? await connection.InvokeAsync<JoinReply>(nameof(IRoomHub.CreateRoom), new CreateRoomRequest(room.Name, PerRoom, true, false, [], []))
+                : await connection.InvokeAsync<JoinReply>(nameof(IRoomHub.JoinRoom), room.Name);
+            return reply.Room is null ? throw new InvalidOperationException(reply.Error) : connection;
         });
 
         await ready();
@@ -252,27 +236,17 @@ static class LatencyBench
     private static async Task<Run> RunPlainAsync(Uri server, int rooms, HubProtocolChoice protocol, double seconds, Func<Task> ready)
     {
         var latencies = new ConcurrentBag<double>();
-        var connections = new HubConnection[rooms, PerRoom];
         var warm = true;
-        var run = Guid.NewGuid().ToString("N")[..8];
-        await Parallel.ForAsync(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
+        var connections = await ConnectRoomsAsync(rooms, async (room, _) =>
         {
-            for (var c = 0; c < PerRoom; c++)
+            var connection = protocol.Connection(PlainHubRelay.RoomUrl(server, room.Name));
+            connection.On<string>(PlainHubRelay.RelayHub.Relayed, stamp =>
             {
-                var room = run + "-" + r.ToString(CultureInfo.InvariantCulture);
-                var connection = protocol.Apply(new HubConnectionBuilder().WithUrl(new Uri(server, PlainHubRelay.Path.TrimStart('/') + "?" + PlainHubRelay.RoomQuery + "=" + room), o =>
-                {
-                    o.Transports = HttpTransportType.WebSockets;
-                    o.SkipNegotiation = true;
-                })).Build();
-                connection.On<string>(PlainHubRelay.RelayHub.Relayed, stamp =>
-                {
-                    if (!warm)
-                        latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
-                });
-                await connection.StartAsync();
-                connections[r, c] = connection;
-            }
+                if (!warm)
+                    latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
+            });
+            await connection.StartAsync();
+            return connection;
         });
 
         await ready();
@@ -282,6 +256,20 @@ static class LatencyBench
         foreach (var c in connections)
             await c.DisposeAsync();
         return result;
+    }
+
+    /// <summary>Every room's four connections, made by <paramref name="connect"/> (the room, the client's place in it), rooms in parallel.</summary>
+    private static async Task<HubConnection[,]> ConnectRoomsAsync(int rooms, Func<(int Index, string Name), int, Task<HubConnection>> connect)
+    {
+        var connections = new HubConnection[rooms, PerRoom];
+        var run = Guid.NewGuid().ToString("N")[..8];
+        await Parallel.ForAsync(0, rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
+        {
+            var room = (r, "bench-" + run + "-" + r.ToString(CultureInfo.InvariantCulture));
+            for (var c = 0; c < PerRoom; c++)
+                connections[r, c] = await connect(room, c);
+        });
+        return connections;
     }
 
     private static WireValue Stamp() =>

@@ -15,12 +15,12 @@ sealed class PlainHubRelay
 
     public required Uri Address { get; init; }
 
+    /// <summary>The hub's address for a member of <paramref name="room"/>.</summary>
+    public static Uri RoomUrl(Uri server, string room) => new(server, Path.TrimStart('/') + "?" + RoomQuery + "=" + Uri.EscapeDataString(room));
+
     public static PlainHubRelay Start()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        var builder = BareRelay.QuietBuilder();
         builder.Services.AddSignalR().AddMessagePackProtocol();
         var app = builder.Build();
         app.UseWebSockets();

@@ -122,12 +122,20 @@ public sealed class RoomKeeper : IDisposable
     public async Task DisconnectedAsync(RoomCaller caller, TimeSpan ttl, Func<string, Task> expire)
     {
         ArgumentNullException.ThrowIfNull(caller);
-        var held = await RunAsync(caller.UserId, (room, now) => room.Away(caller.UserId, caller.ConnectionId, now, now + ttl.TotalSeconds));
+        var until = 0.0;
+        var held = await RunAsync(caller.UserId, (room, now) =>
+        {
+            until = now + ttl.TotalSeconds;
+            return room.Away(caller.UserId, caller.ConnectionId, now, until);
+        });
         if (held is null)
             return;
         var userId = caller.UserId;
         CancelExpiry(userId);
-        _expiry[userId] = _clock.Time.CreateTimer(_ => _ = expire(userId), null, ttl, Timeout.InfiniteTimeSpan);
+        // Due at the deadline the others were told, not a full time-to-live from now: the away step was sent
+        // before this line, and on a cluster its delivery can take a while.
+        var due = TimeSpan.FromSeconds(Math.Max(0, until - _clock.Now));
+        _expiry[userId] = _clock.Time.CreateTimer(_ => _ = expire(userId), null, due, Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>The kept seat ran out: the player leaves unless it came back meanwhile.</summary>

@@ -1,0 +1,75 @@
+using Microsoft.Extensions.Time.Testing;
+using Velmora.Contracts.Rooms;
+using Velmora.Server.Rooms;
+
+namespace Velmora.Rooms.Tests.Keeper;
+
+public sealed class RoomKeeperTests
+{
+    private static readonly TimeSpan TimeToLive = TimeSpan.FromSeconds(30);
+
+    // How long the away step takes to reach the others, in room time: delivery on a cluster goes through a backplane.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(31)]
+    public async Task A_kept_seat_runs_out_at_the_deadline_the_others_were_told_however_long_the_away_step_took(int deliverySeconds)
+    {
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+        var sender = new SlowSender(time, TimeSpan.FromSeconds(deliverySeconds));
+        var room = new Room("123456", new CreateRoomRequest("123456", 4, true, true, [], []), new KnownEventsHandler());
+        using var keeper = new RoomKeeper(room, sender, new AnySeat(), new RoomClock(time), _ => Task.CompletedTask);
+        var (asha, bilal) = (new RoomCaller("u1", "Asha", "c1"), new RoomCaller("u2", "Bilal", "c2"));
+        Assert.True((await keeper.JoinAsync(asha, null)).Ok);
+        Assert.True((await keeper.JoinAsync(bilal, null)).Ok);
+
+        var expired = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        sender.Slow = true;
+        await keeper.DisconnectedAsync(bilal, TimeToLive, userId => { expired.TrySetResult(userId); return Task.CompletedTask; });
+        var away = Assert.Single(sender.Sent, s => s.Kind == RoomStepKind.PlayerAway);
+        var told = room.AwayUntil(bilal.UserId);
+
+        // Room time now stands the delivery's seconds after the step; the seat is kept until the deadline and no longer.
+        var left = TimeToLive - TimeSpan.FromSeconds(deliverySeconds);
+        if (left > TimeSpan.Zero)
+        {
+            time.Advance(left - TimeSpan.FromSeconds(0.5));
+            Assert.False(expired.Task.IsCompleted);
+            time.Advance(TimeSpan.FromSeconds(0.5));
+        }
+
+        Assert.Equal(bilal.UserId, await expired.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(away.ServerTime + TimeToLive.TotalSeconds, told);
+    }
+
+    /// <summary>Records every step; while <see cref="Slow"/>, each send moves room time on as a slow delivery would.</summary>
+    private sealed class SlowSender(FakeTimeProvider time, TimeSpan delivery) : IRoomSender
+    {
+        public List<RoomStep> Sent { get; } = [];
+
+        public bool Slow { get; set; }
+
+        public Task AddToRoomAsync(string connectionId, string room) => Task.CompletedTask;
+
+        public Task RemoveFromRoomAsync(string connectionId, string room) => Task.CompletedTask;
+
+        public Task SendAsync(string room, IReadOnlyList<RoomStep> steps)
+        {
+            Sent.AddRange(steps);
+            if (Slow)
+                time.Advance(delivery);
+            return Task.CompletedTask;
+        }
+
+        public void LobbyChanged()
+        {
+        }
+    }
+
+    private sealed class AnySeat : IRoomSeats
+    {
+        public Task<bool> TryTakeAsync(string userId, string room) => Task.FromResult(true);
+
+        public Task ReleaseAsync(string userId, string room) => Task.CompletedTask;
+    }
+}

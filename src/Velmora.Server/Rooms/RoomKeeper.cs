@@ -16,6 +16,9 @@ public sealed class RoomKeeper : IDisposable
     private readonly Func<RoomKeeper, Task> _listingChanged;
     private readonly Dictionary<string, ITimer> _expiry = new(StringComparer.Ordinal);
 
+    // What the host does when a kept seat runs out (the same for every seat of a room): kept for timers set again.
+    private Func<string, Task>? _expire;
+
     /// <param name="listingChanged">Called after an operation that changed the lobby's view of the room, or emptied it (<see cref="Gone"/>).</param>
     public RoomKeeper(Room room, IRoomSender sender, IRoomSeats seats, RoomClock clock, Func<RoomKeeper, Task> listingChanged)
     {
@@ -130,12 +133,8 @@ public sealed class RoomKeeper : IDisposable
         });
         if (held is null)
             return;
-        var userId = caller.UserId;
-        CancelExpiry(userId);
-        // Due at the deadline the others were told, not a full time-to-live from now: the away step was sent
-        // before this line, and on a cluster its delivery can take a while.
-        var due = TimeSpan.FromSeconds(Math.Max(0, until - _clock.Now));
-        _expiry[userId] = _clock.Time.CreateTimer(_ => _ = expire(userId), null, due, Timeout.InfiniteTimeSpan);
+        _expire = expire;
+        ExpireAt(caller.UserId, until);
     }
 
     /// <summary>The kept seat ran out: the player leaves unless it came back meanwhile.</summary>
@@ -143,6 +142,9 @@ public sealed class RoomKeeper : IDisposable
     {
         CancelExpiry(userId);
         await RunAsync(userId, (room, now) => room.Expire(userId, now));
+        // Timers keep to whole milliseconds, so one can fire a little before the deadline: wait out the rest.
+        if (!Gone && _expire is not null && Room.AwayUntil(userId) is { } until)
+            ExpireAt(userId, until);
     }
 
     public void Dispose()
@@ -153,6 +155,16 @@ public sealed class RoomKeeper : IDisposable
     }
 
     private static readonly RoomOutcome NotInRoom = RoomOutcome.Refused("Not in a room");
+
+    // Due at the deadline the others were told, not a full time-to-live from now: the away step went out before
+    // this, and on a cluster its delivery can take a while.
+    private void ExpireAt(string userId, double until)
+    {
+        CancelExpiry(userId);
+        var expire = _expire ?? throw new InvalidOperationException("no seat was kept in this room");
+        var due = TimeSpan.FromSeconds(Math.Max(0, until - _clock.Now));
+        _expiry[userId] = _clock.Time.CreateTimer(_ => _ = expire(userId), null, due, Timeout.InfiniteTimeSpan);
+    }
 
     private static bool SameListing(RoomListing a, RoomListing b) =>
         a.PlayerCount == b.PlayerCount && a.IsOpen == b.IsOpen && a.IsVisible == b.IsVisible && a.Properties.SequenceEqual(b.Properties);

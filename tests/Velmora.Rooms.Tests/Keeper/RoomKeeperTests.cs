@@ -42,6 +42,30 @@ public sealed class RoomKeeperTests
         Assert.Equal(away.ServerTime + TimeToLive.TotalSeconds, told);
     }
 
+    [Fact]
+    public async Task A_seat_whose_timer_fires_before_the_deadline_is_kept_until_the_deadline_then_released()
+    {
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+        var sender = new SlowSender(time, TimeSpan.Zero);
+        var room = new Room("123456", new CreateRoomRequest("123456", 4, true, true, [], []), new KnownEventsHandler());
+        using var keeper = new RoomKeeper(room, sender, new AnySeat(), new RoomClock(time), _ => Task.CompletedTask);
+        var (asha, bilal) = (new RoomCaller("u1", "Asha", "c1"), new RoomCaller("u2", "Bilal", "c2"));
+        await keeper.JoinAsync(asha, null);
+        await keeper.JoinAsync(bilal, null);
+        await keeper.DisconnectedAsync(bilal, TimeToLive, keeper.ExpireAsync);
+
+        time.Advance(TimeToLive - TimeSpan.FromMilliseconds(1));
+        await keeper.ExpireAsync(bilal.UserId); // as a timer would that fired a millisecond early
+        Assert.DoesNotContain(sender.Sent, s => s.Kind == RoomStepKind.PlayerLeft);
+        Assert.NotNull(room.AwayUntil(bilal.UserId));
+
+        time.Advance(TimeSpan.FromMilliseconds(1));
+        for (var i = 0; i < 100 && room.HasMember(bilal.UserId); i++)
+            await Task.Delay(10);
+        Assert.False(room.HasMember(bilal.UserId));
+        Assert.Contains(sender.Sent, s => s.Kind == RoomStepKind.PlayerLeft && s.UserId == bilal.UserId);
+    }
+
     /// <summary>Records every step; while <see cref="Slow"/>, each send moves room time on as a slow delivery would.</summary>
     private sealed class SlowSender(FakeTimeProvider time, TimeSpan delivery) : IRoomSender
     {

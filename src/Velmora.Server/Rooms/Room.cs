@@ -11,7 +11,7 @@ namespace Velmora.Server.Rooms;
 public sealed class Room
 {
     private readonly List<RoomMemberState> _members = [];
-    private readonly List<RoomStep> _log = [];
+    private readonly RoomLog _log = new();
     private readonly Dictionary<string, WireValue> _properties = new(StringComparer.Ordinal);
     private readonly string[] _listed;
     private readonly IRoomEventHandler _events;
@@ -235,8 +235,7 @@ public sealed class Room
         if (after >= Sequence)
             return [];
         // Sequence numbers start at 1 and have no holes, so step n sits at index n - 1.
-        var from = (int)Math.Max(0, after);
-        return [.. _log.Skip(from)];
+        return _log.From((int)Math.Max(0, after));
     }
 
     public bool IsConnectedMember(RoomCaller caller) => caller is not null && Connected(caller) is not null;

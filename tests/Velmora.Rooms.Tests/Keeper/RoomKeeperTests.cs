@@ -15,14 +15,8 @@ public sealed class RoomKeeperTests
     [InlineData(31)]
     public async Task A_kept_seat_runs_out_at_the_deadline_the_others_were_told_however_long_the_away_step_took(int deliverySeconds)
     {
-        var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
-        var sender = new SlowSender(time, TimeSpan.FromSeconds(deliverySeconds));
-        var room = new Room("123456", new CreateRoomRequest("123456", 4, true, true, [], []), new KnownEventsHandler());
-        using var keeper = new RoomKeeper(room, sender, new AnySeat(), new RoomClock(time), _ => Task.CompletedTask);
-        var (asha, bilal) = (new RoomCaller("u1", "Asha", "c1"), new RoomCaller("u2", "Bilal", "c2"));
-        Assert.True((await keeper.JoinAsync(asha, null)).Ok);
-        Assert.True((await keeper.JoinAsync(bilal, null)).Ok);
-
+        using var two = await TwoMembers.CreateAsync(TimeSpan.FromSeconds(deliverySeconds));
+        var (time, sender, room, keeper, bilal) = (two.Time, two.Sender, two.Room, two.Keeper, two.Bilal);
         var expired = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         sender.Slow = true;
         await keeper.DisconnectedAsync(bilal, TimeToLive, userId => { expired.TrySetResult(userId); return Task.CompletedTask; });
@@ -45,13 +39,8 @@ public sealed class RoomKeeperTests
     [Fact]
     public async Task A_seat_whose_timer_fires_before_the_deadline_is_kept_until_the_deadline_then_released()
     {
-        var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
-        var sender = new SlowSender(time, TimeSpan.Zero);
-        var room = new Room("123456", new CreateRoomRequest("123456", 4, true, true, [], []), new KnownEventsHandler());
-        using var keeper = new RoomKeeper(room, sender, new AnySeat(), new RoomClock(time), _ => Task.CompletedTask);
-        var (asha, bilal) = (new RoomCaller("u1", "Asha", "c1"), new RoomCaller("u2", "Bilal", "c2"));
-        await keeper.JoinAsync(asha, null);
-        await keeper.JoinAsync(bilal, null);
+        using var two = await TwoMembers.CreateAsync(TimeSpan.Zero);
+        var (time, sender, room, keeper, bilal) = (two.Time, two.Sender, two.Room, two.Keeper, two.Bilal);
         await keeper.DisconnectedAsync(bilal, TimeToLive, keeper.ExpireAsync);
 
         time.Advance(TimeToLive - TimeSpan.FromMilliseconds(1));
@@ -64,6 +53,37 @@ public sealed class RoomKeeperTests
             await Task.Delay(10);
         Assert.False(room.HasMember(bilal.UserId));
         Assert.Contains(sender.Sent, s => s.Kind == RoomStepKind.PlayerLeft && s.UserId == bilal.UserId);
+    }
+
+    /// <summary>A room that Asha and then Bilal joined, kept on a clock of its own.</summary>
+    private sealed class TwoMembers : IDisposable
+    {
+        private TwoMembers(TimeSpan delivery)
+        {
+            Sender = new SlowSender(Time, delivery);
+            Room = new Room("123456", new CreateRoomRequest("123456", 4, true, true, [], []), new KnownEventsHandler());
+            Keeper = new RoomKeeper(Room, Sender, new AnySeat(), new RoomClock(Time), _ => Task.CompletedTask);
+        }
+
+        public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 3, 5, 8, 30, 0, TimeSpan.Zero));
+
+        public SlowSender Sender { get; }
+
+        public Room Room { get; }
+
+        public RoomKeeper Keeper { get; }
+
+        public RoomCaller Bilal { get; } = new("u2", "Bilal", "c2");
+
+        public static async Task<TwoMembers> CreateAsync(TimeSpan delivery)
+        {
+            var two = new TwoMembers(delivery);
+            Assert.True((await two.Keeper.JoinAsync(new RoomCaller("u1", "Asha", "c1"), null)).Ok);
+            Assert.True((await two.Keeper.JoinAsync(two.Bilal, null)).Ok);
+            return two;
+        }
+
+        public void Dispose() => Keeper.Dispose();
     }
 
     /// <summary>Records every step; while <see cref="Slow"/>, each send moves room time on as a slow delivery would.</summary>

@@ -7,8 +7,8 @@ using Velmora.Server.Players;
 /// <summary>
 /// The "serve" role: the whole Velmora server (hub), the bare relay or the plain SignalR relay, alone in its process so its
 /// memory, processor time and garbage collector are its own. Says "ready ADDRESS", then answers
-/// "tokens N" (N fresh players, their bearer tokens in a file) and "gc" (a full collection, then the
-/// managed heap size), "counters" (allocated bytes, collections, pause time) and "memory" until its input closes.
+/// "tokens N" (N fresh players, their bearer tokens in a file), "gc" (a full collection, then the
+/// managed heap size), "release" (the same, giving free memory back), "counters" (allocated bytes, collections, pause time) and "memory" until its input closes.
 /// </summary>
 static class BenchServer
 {
@@ -76,6 +76,11 @@ static class BenchServer
                     break;
                 case "gc":
                     FullCollection.Run();
+                    Console.WriteLine("heap " + GC.GetTotalMemory(false).ToString(CultureInfo.InvariantCulture));
+                    break;
+                case "release":
+                    // As the hub does once quiet: collect and decommit what is free.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     Console.WriteLine("heap " + GC.GetTotalMemory(false).ToString(CultureInfo.InvariantCulture));
                     break;
                 case "counters":

@@ -21,6 +21,8 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["server4-unpinned"] = new("server4-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "4", ["DOTNET_GCNoAffinitize"] = "1" }),
         ["server8-unpinned"] = new("server8-unpinned", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "8", ["DOTNET_GCNoAffinitize"] = "1" }),
         ["server2"] = new("server2", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "2" }),
+        // The hub as shipped but keeping what a burst left behind instead of giving it back once quiet.
+        ["no-release"] = new("no-release", new Dictionary<string, string> { ["Velmora__Memory__ReleaseWhenQuiet"] = "false" }),
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
         // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.
         ["datas-tcp10"] = new("datas-tcp10", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1", ["DOTNET_GCDTargetTCP"] = "a" }),

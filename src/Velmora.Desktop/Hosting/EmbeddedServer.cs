@@ -35,8 +35,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static async Task<EmbeddedServer> StartAsync(string url, IEnumerable<string>? settings = null, CancellationToken ct = default)
     {
         // The game's own server is a development server: its sign-in stand-in and gateway sandbox are on, and it
-        // refuses to start them on anything but loopback.
-        string[] args = [$"--urls={url}", "--environment=Development", "--Logging:LogLevel:Default=Warning", .. settings ?? []];
+        // refuses to start them on anything but loopback. It shares the game's collector, so it never stops the process
+        // to give memory back: that pause would stall a frame.
+        string[] args = [$"--urls={url}", "--environment=Development", "--Logging:LogLevel:Default=Warning", "--Velmora:Memory:ReleaseWhenQuiet=false", .. settings ?? []];
         try
         {
             var server = await VelmoraServerApp.StartAsync(args, b => b.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>(), ct);

@@ -33,6 +33,7 @@ public static class BackendServiceExtensions
         services.Configure<TokenOptions>(configuration.GetSection(TokenOptions.Section));
         services.Configure<RequestLimitsOptions>(configuration.GetSection(RequestLimitsOptions.Section));
         services.Configure<SeedOptions>(configuration.GetSection(SeedOptions.Section));
+        services.Configure<MemoryOptions>(configuration.GetSection(MemoryOptions.Section));
         services.Configure<NetworkOptions>(configuration.GetSection(NetworkOptions.Section));
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<NetworkOptions>>((forwarded, network) =>
         {
@@ -59,6 +60,7 @@ public static class BackendServiceExtensions
         services.AddSingleton<WithdrawalService>();
         services.AddSingleton<TournamentService>();
         services.AddSingleton<BannerStore>();
+        services.AddHostedService<QuietMemoryRelease>();
 
         services.AddAuthentication(BearerTokenHandler.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, BearerTokenHandler>(BearerTokenHandler.SchemeName, _ => { });

@@ -23,6 +23,8 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["server2"] = new("server2", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "2" }),
         // The hub as shipped but keeping what a burst left behind instead of giving it back once quiet.
         ["no-release"] = new("no-release", new Dictionary<string, string> { ["Velmora__Memory__ReleaseWhenQuiet"] = "false" }),
+        // Socket completions queued to the thread pool, the runtime's default, instead of run on the engine's threads.
+        ["queued-sockets"] = new("queued-sockets", new Dictionary<string, string> { ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "0" }),
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
         // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.
         ["datas-tcp10"] = new("datas-tcp10", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1", ["DOTNET_GCDTargetTCP"] = "a" }),
@@ -34,8 +36,14 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["workstation-gen0"] = new("workstation-gen0", new Dictionary<string, string> { ["DOTNET_gcServer"] = "0", ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCGen0MaxBudget"] = "600000" }),
     };
 
+    /// <summary>The one variant named in BENCH_FLOOR_GC for the bare relay and the plain hub, or their default.</summary>
+    public static GcVariant ForFloor() => Named(System.Environment.GetEnvironmentVariable("BENCH_FLOOR_GC") ?? "default");
+
+    private static GcVariant Named(string name) =>
+        Known.TryGetValue(name, out var v) ? v : throw new ArgumentException("unknown GC variant " + name + "; known: " + string.Join(", ", Known.Keys));
+
     /// <summary>The variants named in BENCH_GC (comma-separated), or the one the server ships with.</summary>
     public static IReadOnlyList<GcVariant> FromEnvironment() =>
         [.. (System.Environment.GetEnvironmentVariable("BENCH_GC") ?? "default").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(n => Known.TryGetValue(n, out var v) ? v : throw new ArgumentException("unknown GC variant " + n + "; known: " + string.Join(", ", Known.Keys)))];
+            .Select(Named)];
 }

@@ -25,9 +25,10 @@ static class LatencyBench
         Console.WriteLine($"cores {Environment.ProcessorCount}, {PerRoom} clients a room, {EventsPerSecond} events/s a room, {seconds} s a run, hub clients on {protocol.Name}");
         Console.WriteLine("| rooms | relay | GC | p50 ms | p99 ms | p99.9 ms | max ms | events | server CPU ms per 1,000 events | server bytes allocated per event | server collections gen0/1/2 | server paused ms | client process paused ms | client processes' cores | load average |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
-        await using var bare = ChildProcess.Start(["serve", "bare"]);
+        var floorGc = GcVariant.ForFloor();
+        await using var bare = ChildProcess.Start(["serve", "bare"], floorGc.Environment);
         var bareAddress = new Uri(await bare.WaitForAsync("ready "));
-        await using var plain = ChildProcess.Start(["serve", "plain"]);
+        await using var plain = ChildProcess.Start(["serve", "plain"], floorGc.Environment);
         var plainAddress = new Uri(await plain.WaitForAsync("ready "));
         var hubs = new List<(GcVariant Gc, ChildProcess Server, Uri Address)>();
         try
@@ -41,8 +42,8 @@ static class LatencyBench
             foreach (var rooms in roomCounts)
             {
                 var floor = await MeasureAsync("bare", bareAddress, bare, rooms, "-", protocol, seconds);
-                Print(rooms, "bare WebSocket", "default", floor, null);
-                Print(rooms, "plain SignalR hub", "default", await MeasureAsync("plain", plainAddress, plain, rooms, "-", protocol, seconds), floor);
+                Print(rooms, "bare WebSocket", floorGc.Name, floor, null);
+                Print(rooms, "plain SignalR hub", floorGc.Name, await MeasureAsync("plain", plainAddress, plain, rooms, "-", protocol, seconds), floor);
                 foreach (var (gc, server, address) in hubs)
                 {
                     // Fresh players for every run: the last run's seats are still kept for the time-to-live.

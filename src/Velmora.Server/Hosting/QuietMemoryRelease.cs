@@ -6,7 +6,7 @@ namespace Velmora.Server.Hosting;
 /// <summary>
 /// Gives memory back after a busy spell. The collector keeps what a burst of sign-ins or matches left behind (young
 /// space it filled, regions it emptied) committed for as long as nothing allocates, and an idle lobby allocates next to
-/// nothing: without this, 18,000 idle connections hold about 8 KB each more than they use. One compacting collection
+/// nothing: without this, 18,000 idle connections hold 8-10 KB each more than they use. One compacting collection
 /// that decommits what is free, taken once allocation has gone quiet, returns it.
 /// </summary>
 public sealed partial class QuietMemoryRelease(IOptions<MemoryOptions> options, ILogger<QuietMemoryRelease> log) : BackgroundService

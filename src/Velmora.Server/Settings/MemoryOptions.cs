@@ -16,7 +16,7 @@ public sealed class MemoryOptions
 
     /// <summary>
     /// The allocation rate below which the server counts as quiet. An idle lobby of 18,000 connections allocates
-    /// next to nothing; each busy room of four allocates about 45 KB a second.
+    /// next to nothing; a room of four sending five events a second allocates about 11 KB a second.
     /// </summary>
     public long QuietBytesPerSecond { get; set; } = 256 * 1024;
 

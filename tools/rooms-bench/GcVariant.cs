@@ -1,4 +1,4 @@
-/// <summary>A garbage collector setting for a server process, given to it through the runtime's environment variables.</summary>
+/// <summary>A runtime setting for a server process (its collector, or its sockets and memory release), given to it through environment variables.</summary>
 sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environment)
 {
     public static readonly GcVariant Default = new("default", new Dictionary<string, string>());

@@ -1,4 +1,3 @@
 using Velmora.Server.Hosting;
 
-InlineSocketCompletions.Prefer();
 await VelmoraServerApp.RunAsync(args);

@@ -49,6 +49,12 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     private long _tickets;
     private long _highestAnswered;
 
+    // Each drop of the connection starts a new link; the device's session is live on a link once it has
+    // connected or resumed on it. Requests go out only on a live link: one sent on a link the service has
+    // not yet resumed would find no seat there.
+    private int _link;
+    private int _liveLink = -1;
+
     public SignalRMultiplayerClient(EngineHost host, RoomServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -75,6 +81,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         _connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), list => _inbox.Enqueue(() => ApplyRoomList(list)));
         _connection.Reconnecting += _ =>
         {
+            Interlocked.Increment(ref _link);
             ReleaseHeldWaiters();
             _inbox.Enqueue(ApplyReconnecting);
             return Task.CompletedTask;
@@ -243,7 +250,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     {
         lock (_heardWaiters)
         {
-            if (_highestHeard >= sequence || _connection.State != HubConnectionState.Connected)
+            if (_highestHeard >= sequence || !LinkLive)
                 return Task.CompletedTask;
             var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _heardWaiters.Add((sequence, waiter));
@@ -380,7 +387,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             bool waiting;
             lock (_inFlight)
                 waiting = _outbox.Count > 0;
-            if (waiting && !Reconnecting && _connection.State == HubConnectionState.Connected)
+            if (waiting && !Reconnecting && LinkLive)
                 FlushOutbox();
 
             var now = _clock.Local;
@@ -400,11 +407,13 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     {
         try
         {
+            var link = Volatile.Read(ref _link);
             await _connection.StartAsync();
             var welcome = await HelloAsync();
             // A seat kept from an earlier run of the game cannot be played on: this device knows nothing of that match.
             if (welcome.KeptRoom is not null)
                 await _connection.InvokeAsync<long>(nameof(IRoomHub.LeaveRoom));
+            Volatile.Write(ref _liveLink, link);
             _inbox.Enqueue(() =>
             {
                 _live = true;
@@ -461,23 +470,25 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
 
     private async Task ResumeAsync()
     {
-        // Read on the frame thread, before the first wait: the room and the last step heard.
+        // Read on the frame thread, before the first wait: the room, the last step heard, the link
+        // being resumed and the requests the lost link still had out.
         var room = _roomInfo?.Name;
         var after = _lastSequence;
+        var link = Volatile.Read(ref _link);
+        Task[] earlier;
+        lock (_inFlight)
+            earlier = [.. _inFlight];
         try
         {
             await HelloAsync();
-            if (room is not null)
-            {
-                var reply = await _connection.InvokeAsync<ResumeReply>(nameof(IRoomHub.Resume), room, after);
-                foreach (var step in reply.Missed)
-                    Heard(step.Sequence);
-                _inbox.Enqueue(() => ApplyResumed(room, reply));
-            }
-            else
-            {
-                _inbox.Enqueue(() => ApplyResumed(null, null));
-            }
+            var reply = room is null ? null : await _connection.InvokeAsync<ResumeReply>(nameof(IRoomHub.Resume), room, after);
+            foreach (var step in reply?.Missed ?? [])
+                Heard(step.Sequence);
+            // A request the lost link swallowed takes its place in the outbox again when its failure is
+            // seen; the outbox goes out once every one of them has been seen, so none overtakes another.
+            await Task.WhenAll(earlier).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            Volatile.Write(ref _liveLink, link);
+            _inbox.Enqueue(() => ApplyResumed(room, reply));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -515,17 +526,31 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         Func<Task>? guarded = null;
         guarded = async () =>
         {
+            var link = Volatile.Read(ref _link);
+            if (!LinkLive)
+            {
+                // The link dropped after this was let out: it waits for the resumption.
+                lock (_inFlight)
+                    _outbox[ticket] = guarded!;
+                return;
+            }
+
             try
             {
                 await call();
             }
-            catch (Exception e) when (retry && e is not Microsoft.AspNetCore.SignalR.HubException && _connection.State != HubConnectionState.Disconnected)
+            catch (Exception e) when (retry && _connection.State != HubConnectionState.Disconnected
+                && (e is not Microsoft.AspNetCore.SignalR.HubException || Volatile.Read(ref _link) != link))
             {
+                // The link failed under the request, or was replaced before the service heard it and the new
+                // one's refusal says nothing yet: it goes out again after the resumption.
+                LinkFailed(link, e);
                 lock (_inFlight)
                     _outbox[ticket] = guarded!;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                LinkFailed(link, e);
                 var message = PlainMessage(e);
                 _inbox.Enqueue(() =>
                 {
@@ -542,11 +567,24 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
                 });
             }
         };
-        if (_connection.State == HubConnectionState.Connected && _outbox.Count == 0 && !Reconnecting)
+        if (LinkLive && _outbox.Count == 0 && !Reconnecting)
             Track(guarded());
         else
             lock (_inFlight)
                 _outbox[ticket] = guarded;
+    }
+
+    /// <summary>True when the connection is up and this device's session has been taken up on it.</summary>
+    private bool LinkLive => Volatile.Read(ref _liveLink) == Volatile.Read(ref _link) && _connection.State == HubConnectionState.Connected;
+
+    /// <summary>
+    /// A request that failed other than by the service's refusal means its link is gone, though the connection may
+    /// not have noticed yet: nothing more goes out on it.
+    /// </summary>
+    private void LinkFailed(int link, Exception e)
+    {
+        if (e is not Microsoft.AspNetCore.SignalR.HubException)
+            Interlocked.CompareExchange(ref _liveLink, -1, link);
     }
 
     /// <summary>A refusal's own text, without the hub's "An unexpected error occurred invoking ..." preamble.</summary>

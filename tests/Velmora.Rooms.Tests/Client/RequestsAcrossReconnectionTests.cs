@@ -1,0 +1,81 @@
+using Velmora.Contracts.Rooms;
+using Velmora.Engine.Hosting;
+using Velmora.Game.Rooms;
+using Velmora.Game.Rooms.Online;
+using Velmora.Rooms.Tests.Fixtures;
+using Velmora.Rooms.Tests.Matches;
+
+namespace Velmora.Rooms.Tests.Client;
+
+/// <summary>Requests a device makes just as its connection drops, before it has noticed.</summary>
+public sealed class RequestsAcrossReconnectionTests
+{
+    private const byte ChatText = 20;
+
+    [Fact]
+    public async Task An_event_raised_on_a_cut_connection_reaches_the_room_once_and_in_order_after_the_reconnection()
+    {
+        await using var server = await RoomServer.StartAsync(settings: HubMatch.ServerSettings, services: RoomServer.RelayOnly);
+        await using var watcher = await HubClient.ConnectAsync(server, await server.PlayerAsync());
+        var room = await watcher.CreateAsync("424242");
+        await using var proxy = new CuttableProxy(server.BaseAddress);
+        var player = await server.PlayerAsync();
+        var host = new EngineHost();
+        await using var device = new SignalRMultiplayerClient(host, new RoomServiceSettings
+        {
+            ServiceAddress = proxy.Address,
+            AccessToken = () => player.Token,
+            ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(50)],
+        });
+        var refusals = new List<string>();
+        device.RequestRefused += refusals.Add;
+        device.Connect();
+        await PumpUntilAsync(device, () => device.IsConnected);
+        device.JoinRoom(room.Name);
+        await PumpUntilAsync(device, () => device.InRoom);
+
+        var said = new List<string>();
+        for (var round = 1; round <= 12; round++)
+        {
+            proxy.Cut();
+            // An event a frame from the cut on, frames as fast as the test can pump them, until the device notices:
+            // some go out on the dying link, some while it reconnects. Whether one falls in the moment between a
+            // request failing and the connection noticing is down to timing, so it takes several rounds.
+            for (var frame = 1; !device.Reconnecting; frame++)
+            {
+                var text = $"round {round} frame {frame}";
+                using (host.Enter())
+                    device.RaiseEvent(ChatText, text);
+                said.Add(text);
+                device.Pump();
+                await Task.Yield();
+            }
+
+            await PumpUntilAsync(device, () => !device.Reconnecting && device.Idle);
+        }
+
+        var heard = new List<string>();
+        var pumping = PumpUntilAsync(device, () => heard.Count >= said.Count);
+        while (heard.Count < said.Count)
+        {
+            var step = await watcher.NextStepAsync(RoomStepKind.Event);
+            heard.Add((string)WireConvert.ToContent(step.Content)!);
+            Assert.Equal(player.UserId, step.UserId);
+        }
+
+        await pumping;
+        Assert.Equal(said, heard);
+        Assert.Empty(refusals);
+        Assert.True(device.InRoom);
+    }
+
+    private static async Task PumpUntilAsync(SignalRMultiplayerClient client, Func<bool> done)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        while (!done())
+        {
+            client.Pump();
+            await Task.Delay(1, timeout.Token);
+        }
+    }
+}

@@ -96,8 +96,10 @@ public sealed class OnlineDevices : IAsyncDisposable
 
     public async Task SettleAsync()
     {
+        // Every tick, even when every request is already answered: an answer can come back before the steps
+        // the request made reach the other members.
         var live = _devices.Where(d => d.Live).Select(d => d.Client).ToList();
-        if (live.All(c => c.Idle))
+        if (live.Count == 0)
             return;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         // New requests start only on a frame, so one wait covers everything sent in this one; then every

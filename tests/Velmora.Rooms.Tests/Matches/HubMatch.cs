@@ -64,7 +64,8 @@ internal sealed class HubMatch
         foreach (var d in online.Devices.Skip(1))
             d.Client.JoinRoom(first.CurrentRoom!.Name);
         if (!await online.RunUntilAsync(() => online.Devices.All(d => d.Client.Players.Count == devices), 5))
-            throw new InvalidOperationException("the devices did not all meet in the room");
+            throw new InvalidOperationException("the devices did not all meet in the room: " + string.Join("; ", online.Devices.Select(d => string.Create(CultureInfo.InvariantCulture,
+                $"{d.UserId} connected {d.Client.IsConnected} reconnecting {d.Client.Reconnecting} joining {d.Client.Joining} in room {d.Client.InRoom} players {d.Client.Players.Count} step {d.Client.LastSequence} known {d.Client.HighestKnownSequence} idle {d.Client.Idle}"))));
 
         // As matchmaking does when the room is complete: bots into the empty seats, then the match loads.
         if (players > devices)

@@ -1,3 +1,4 @@
 using Velmora.Server.Hosting;
 
+InlineSocketCompletions.Prefer();
 await VelmoraServerApp.RunAsync(args);

@@ -14,6 +14,8 @@ static class BenchServer
 {
     public static async Task RunAsync(string kind)
     {
+        // Every server here, floor and peer too, runs its sockets the way the deployed server does.
+        InlineSocketCompletions.Prefer();
         var folder = Directory.CreateTempSubdirectory("velmora-bench-");
         try
         {

@@ -1,4 +1,4 @@
-/// <summary>A runtime setting for a server process (its collector, its sockets, its memory release), given to it through environment variables.</summary>
+/// <summary>A runtime setting for a server process (its collector, or its sockets and memory release), given to it through environment variables.</summary>
 sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environment)
 {
     public static readonly GcVariant Default = new("default", new Dictionary<string, string>());
@@ -23,10 +23,8 @@ sealed record GcVariant(string Name, IReadOnlyDictionary<string, string> Environ
         ["server2"] = new("server2", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "0", ["DOTNET_GCHeapCount"] = "2" }),
         // The hub as shipped but keeping what a burst left behind instead of giving it back once quiet.
         ["no-release"] = new("no-release", new Dictionary<string, string> { ["Velmora__Memory__ReleaseWhenQuiet"] = "false" }),
-        // Socket completions run on the socket engine's threads instead of queued to the thread pool. Measured faster,
-        // and fair only beside a floor with the same (BENCH_FLOOR_GC=inline-sockets); not shipped: a reconnect test
-        // over the hub stalled under it now and then.
-        ["inline-sockets"] = new("inline-sockets", new Dictionary<string, string> { ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1" }),
+        // Socket completions queued to the thread pool, the runtime's default, instead of run on the engine's threads.
+        ["queued-sockets"] = new("queued-sockets", new Dictionary<string, string> { ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "0" }),
         ["datas"] = new("datas", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1" }),
         // The dynamic adaptation with a higher target for the time spent collecting (hex: 10 %), so it adds heaps sooner under load.
         ["datas-tcp10"] = new("datas-tcp10", new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", ["DOTNET_GCDynamicAdaptationMode"] = "1", ["DOTNET_GCDTargetTCP"] = "a" }),

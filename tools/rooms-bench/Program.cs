@@ -2,7 +2,7 @@
 //   latency [rooms...]   event relay latency of the hub beside a bare WebSocket relay (default 250 1000)
 //   idle [connections]   idle connections one server process holds, memory and processor time (default 18000)
 // BENCH_GC picks runtime settings for the hub's server process (comma-separated: default, server, no-release,
-// inline-sockets, datas, conserve, workstation, workstation-blocking; GcVariant has them all), BENCH_FLOOR_GC one
+// queued-sockets, datas, conserve, workstation, workstation-blocking; GcVariant has them all), BENCH_FLOOR_GC one
 // for the bare relay and the plain hub (default), BENCH_PROTOCOL the hub clients' protocol
 // (messagepack or json), BENCH_SECONDS the length of a latency run (20), BENCH_POSTGRES a PostgreSQL server for the
 // hub's store (a fresh database there; SQLite otherwise).

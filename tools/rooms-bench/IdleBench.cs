@@ -29,8 +29,9 @@ static class IdleBench
         var address = new Uri(await server.WaitForAsync("ready "));
         var tokens = kind == "hub" ? await server.AskAsync("tokens " + connections.ToString(CultureInfo.InvariantCulture), "tokens ") : "-";
         await Task.Delay(TimeSpan.FromSeconds(3));
-        // The baseline gives free memory back, as the hub does by itself once quiet: what start-up and sign-ins left
-        // behind is not counted against the connections, for any of the servers.
+        // The baseline gives free memory back first, as the hub does by itself once quiet. Otherwise the hub's own
+        // release, by the time it settles, would also return what start-up and sign-ins had left in the baseline, and
+        // its growth per connection would read too low. Every server gets the same baseline.
         var heapBefore = long.Parse(await server.AskAsync("release", "heap "), CultureInfo.InvariantCulture);
         var residentBefore = ProcessStats.ResidentBytes(server.Id);
         var anonymousBefore = ProcessStats.AnonymousBytes(server.Id);

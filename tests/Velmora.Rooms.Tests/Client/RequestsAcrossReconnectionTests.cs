@@ -1,3 +1,4 @@
+using Velmora.Contracts.Peer;
 using Velmora.Contracts.Rooms;
 using Velmora.Engine.Hosting;
 using Velmora.Game.Rooms;
@@ -10,8 +11,6 @@ namespace Velmora.Rooms.Tests.Client;
 /// <summary>Requests a device makes just as its connection drops, before it has noticed.</summary>
 public sealed class RequestsAcrossReconnectionTests
 {
-    private const byte ChatText = 20;
-
     [Fact]
     public async Task An_event_raised_on_a_cut_connection_reaches_the_room_once_and_in_order_after_the_reconnection()
     {
@@ -45,7 +44,7 @@ public sealed class RequestsAcrossReconnectionTests
             {
                 var text = $"round {round} frame {frame}";
                 using (host.Enter())
-                    device.RaiseEvent(ChatText, text);
+                    device.RaiseEvent(PeerCodes.TextMessage, text);
                 said.Add(text);
                 device.Pump();
                 await Task.Yield();

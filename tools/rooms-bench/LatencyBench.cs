@@ -39,17 +39,46 @@ static class LatencyBench
                 hubs.Add((variant, server, new Uri(await server.WaitForAsync("ready "))));
             }
 
+            // Each relay is run once a round, the order turned by one place every round, and the rounds' samples
+            // pooled: on a shared machine the load drifts over minutes, and a relay always measured last would
+            // otherwise carry the drift alone.
+            var rounds = Rounds();
             foreach (var rooms in roomCounts)
             {
-                var floor = await MeasureAsync("bare", bareAddress, bare, rooms, "-", protocol, seconds);
-                Print(rooms, "bare WebSocket", floorGc.Name, floor, null);
-                Print(rooms, "plain SignalR hub", floorGc.Name, await MeasureAsync("plain", plainAddress, plain, rooms, "-", protocol, seconds), floor);
+                var relays = new List<(string Name, string Gc, Func<Task<Run>> Measure)>
+                {
+                    ("bare WebSocket", floorGc.Name, () => MeasureAsync("bare", bareAddress, bare, rooms, "-", protocol, seconds)),
+                };
+                foreach (var shape in PeerShapes())
+                    relays.Add((shape == "send" ? "plain SignalR hub" : "plain SignalR hub, " + shape, floorGc.Name, () => MeasureAsync("plain:" + shape, plainAddress, plain, rooms, "-", protocol, seconds)));
                 foreach (var (gc, server, address) in hubs)
                 {
-                    // Fresh players for every run: the last run's seats are still kept for the time-to-live.
-                    var tokens = await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens ");
-                    var hub = await MeasureAsync("hub", address, server, rooms, tokens, protocol, seconds);
-                    Print(rooms, "room hub", gc.Name, hub, floor);
+                    relays.Add(("room hub", gc.Name, async () =>
+                    {
+                        // Fresh players for every run: the last run's seats are still kept for the time-to-live.
+                        var tokens = await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens ");
+                        return await MeasureAsync("hub", address, server, rooms, tokens, protocol, seconds);
+                    }));
+                }
+
+                var runs = relays.Select(_ => new List<Run>()).ToArray();
+                for (var round = 0; round < rounds; round++)
+                {
+                    for (var i = 0; i < relays.Count; i++)
+                    {
+                        var which = (i + round) % relays.Count;
+                        runs[which].Add(await relays[which].Measure());
+                    }
+                }
+
+                var floor = Run.Pooled(runs[0]);
+                for (var i = 0; i < relays.Count; i++)
+                    Print(rooms, relays[i].Name, relays[i].Gc, i == 0 ? floor : Run.Pooled(runs[i]), i == 0 ? null : floor);
+                if (rounds > 1)
+                {
+                    for (var i = 1; i < relays.Count; i++)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"{rooms} rooms, {relays[i].Name} ({relays[i].Gc}): p99 over the same round's floor, round by round: {string.Join(", ", runs[i].Zip(runs[0], (r, f) => (P(r, 0.99) / P(f, 0.99)).ToString("F2", CultureInfo.InvariantCulture) + "x"))}"));
                 }
             }
         }
@@ -82,7 +111,7 @@ static class LatencyBench
         var run = kind switch
         {
             "hub" => await RunHubAsync(address, 0, rooms, [.. File.ReadLines(tokensFile).Skip(firstRoom * PerRoom).Take(rooms * PerRoom)], protocol, seconds, ReadyAsync),
-            "plain" => await RunPlainAsync(address, rooms, protocol, seconds, ReadyAsync),
+            _ when kind.StartsWith("plain:", StringComparison.Ordinal) => await RunPlainAsync(address, rooms, kind["plain:".Length..], protocol, seconds, ReadyAsync),
             _ => await RunBareAsync(address, 0, rooms, seconds, ReadyAsync),
         };
         var path = Path.Combine(Path.GetTempPath(), "velmora-bench-latency-" + Guid.NewGuid().ToString("N"));
@@ -157,7 +186,20 @@ static class LatencyBench
 
         /// <summary>The cores the client processes kept busy together from the start of their run, warm-up included.</summary>
         public double ClientCores { get; init; }
+
+        /// <summary>Several runs of one relay as one: their samples together, their counters added up.</summary>
+        public static Run Pooled(IReadOnlyList<Run> runs) => runs.Count == 1 ? runs[0] : new Run([.. runs.SelectMany(r => r.Ms)], runs.Sum(r => r.ServerCpuSeconds))
+        {
+            Collector = [.. Enumerable.Range(0, 5).Select(i => runs.Sum(r => r.Collector[i]))],
+            ClientPausedMs = runs.Max(r => r.ClientPausedMs),
+            ClientCores = runs.Average(r => r.ClientCores),
+        };
     }
+
+    private static double P(Run run, double q) => At([.. run.Ms.Order()], q);
+
+    /// <summary>BENCH_ROUNDS: how many times each relay is run, in turn with the others (1).</summary>
+    private static int Rounds() => int.Parse(Environment.GetEnvironmentVariable("BENCH_ROUNDS") ?? "1", CultureInfo.InvariantCulture);
 
     private static void Print(int rooms, string name, string gc, Run run, Run? floorRun)
     {
@@ -234,16 +276,35 @@ static class LatencyBench
         return result;
     }
 
-    private static async Task<Run> RunPlainAsync(Uri server, int rooms, HubProtocolChoice protocol, double seconds, Func<Task> ready)
+    /// <summary>
+    /// The shapes of the plain hub to run (BENCH_PEER, comma-separated): "send" (the peer itself), "answered" (each
+    /// message answered), "echoed" (answered, and heard by its sender too), "stepped" (the room hub's call and step),
+    /// "stepped-sent" (the same step for a call that is not answered).
+    /// </summary>
+    private static string[] PeerShapes()
+    {
+        string[] known = ["send", "answered", "echoed", "stepped", "stepped-sent"];
+        var shapes = (Environment.GetEnvironmentVariable("BENCH_PEER") ?? "send").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return shapes.FirstOrDefault(s => !known.Contains(s)) is { } unknown
+            ? throw new ArgumentException("unknown peer shape " + unknown + "; known: " + string.Join(", ", known))
+            : shapes;
+    }
+
+    private static async Task<Run> RunPlainAsync(Uri server, int rooms, string shape, HubProtocolChoice protocol, double seconds, Func<Task> ready)
     {
         var latencies = new ConcurrentBag<double>();
         var warm = true;
-        var connections = await ConnectRoomsAsync(rooms, async (room, _) =>
+        var connections = await ConnectRoomsAsync(rooms, async (room, c) =>
         {
-            var connection = protocol.Connection(PlainHubRelay.RoomUrl(server, room.Name));
+            var connection = protocol.Connection(PlainHubRelay.RoomUrl(server, room.Name, c + 1));
             connection.On<string>(PlainHubRelay.RelayHub.Relayed, stamp =>
             {
-                if (!warm)
+                if (!warm && !Sent(c, stamp))
+                    latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp[1..], CultureInfo.InvariantCulture)).TotalMilliseconds);
+            });
+            connection.On<RoomStep>(nameof(IRoomHubClient.Step), step =>
+            {
+                if (!warm && step.Actor != c + 1 && step.Content?.Table is [{ Value.Text: { } stamp }])
                     latencies.Add(Stopwatch.GetElapsedTime(long.Parse(stamp, CultureInfo.InvariantCulture)).TotalMilliseconds);
             });
             await connection.StartAsync();
@@ -252,12 +313,23 @@ static class LatencyBench
 
         await ready();
         warm = false;
-        var result = await DriveAsync(rooms, (r, c) =>
-            connections[r, c].SendAsync(nameof(PlainHubRelay.RelayHub.Relay), Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)), latencies, seconds, 0);
+        string Text(int c) => (c + 1).ToString(CultureInfo.InvariantCulture) + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
+        var result = await DriveAsync(rooms, (r, c) => shape switch
+        {
+            "send" => connections[r, c].SendAsync(nameof(PlainHubRelay.RelayHub.Relay), Text(c)),
+            "answered" => connections[r, c].InvokeAsync<long>(nameof(PlainHubRelay.RelayHub.Answered), Text(c)),
+            "echoed" => connections[r, c].InvokeAsync<long>(nameof(PlainHubRelay.RelayHub.Echoed), Text(c)),
+            "stepped" => connections[r, c].InvokeAsync<long>(nameof(PlainHubRelay.RelayHub.Stepped), ChatCode, Stamp(), 0L),
+            "stepped-sent" => connections[r, c].SendAsync(nameof(PlainHubRelay.RelayHub.Stepped), ChatCode, Stamp(), 0L),
+            _ => throw new ArgumentException("unknown peer shape " + shape),
+        }, latencies, seconds, 0);
         foreach (var c in connections)
             await c.DisposeAsync();
         return result;
     }
+
+    // A plain message starts with its sender's place in the room, so a sender that hears its own can pass it by.
+    private static bool Sent(int c, string stamp) => stamp[0] - '0' == c + 1;
 
     /// <summary>Every room's four connections, made by <paramref name="connect"/> (the room, the client's place in it), rooms in parallel.</summary>
     private static async Task<HubConnection[,]> ConnectRoomsAsync(int rooms, Func<(int Index, string Name), int, Task<HubConnection>> connect)

@@ -19,9 +19,12 @@ sealed class PlainHubRelay
 
     public required Uri Address { get; init; }
 
-    /// <summary>The hub's address for the <paramref name="actor"/>th member of <paramref name="room"/>.</summary>
-    public static Uri RoomUrl(Uri server, string room, int actor = 0) =>
-        new(server, Path.TrimStart('/') + "?" + RoomQuery + "=" + Uri.EscapeDataString(room) + "&" + ActorQuery + "=" + actor);
+    /// <summary>
+    /// The hub's address for a member of <paramref name="room"/>, and its place there when it sends room steps (idle
+    /// connections name none, so they hold no more than the peer always did).
+    /// </summary>
+    public static Uri RoomUrl(Uri server, string room, int? actor = null) =>
+        new(server, Path.TrimStart('/') + "?" + RoomQuery + "=" + Uri.EscapeDataString(room) + (actor is { } a ? "&" + ActorQuery + "=" + a : ""));
 
     public static PlainHubRelay Start()
     {
@@ -50,7 +53,8 @@ sealed class PlainHubRelay
             if (string.IsNullOrEmpty(room))
                 throw new HubException("a room is needed");
             Context.Items[RoomQuery] = room;
-            Context.Items[ActorQuery] = int.Parse(query![ActorQuery].ToString(), System.Globalization.CultureInfo.InvariantCulture);
+            if (query![ActorQuery] is [{ } actor])
+                Context.Items[ActorQuery] = int.Parse(actor, System.Globalization.CultureInfo.InvariantCulture);
             return Groups.AddToGroupAsync(Context.ConnectionId, room);
         }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Velmora.Contracts.Peer;
 using Velmora.Contracts.Rooms;
 using Velmora.Rooms.Tests.Fixtures;
 
@@ -47,8 +48,11 @@ public sealed class JsClientTests
 
         for (var i = 0; i < 5; i++)
             await (i % 2 == 0 ? a : b).RaiseAsync(24, new WireValue(WireKind.Table, Table: [new("DiceValue", WireValue.Of(i + 1))]));
-        // The JS client's three events arrive somewhere among these; the marker comes after all of them.
-        var heardByBSoFar = await b.StepsUpToAsync(joined.GetProperty("joined").GetInt64() + 3);
+        // The JS client's three events arrive somewhere among these, or after them: the marker goes out only once B
+        // has heard all three, so it comes after them in the room's order.
+        var heardByBSoFar = new List<RoomStep>();
+        while (heardByBSoFar.Count(s => s.UserId == js.UserId && s.Code == PeerCodes.TextMessage) < 3)
+            heardByBSoFar.Add(await b.NextStepAsync());
         var marker = await a.RaiseAsync(18, null);
 
         while (await node.StandardOutput.ReadLineAsync() is { } line)

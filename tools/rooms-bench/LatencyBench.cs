@@ -53,12 +53,15 @@ static class LatencyBench
                     relays.Add((shape == "send" ? "plain SignalR hub" : "plain SignalR hub, " + shape, floorGc.Name, () => MeasureAsync("plain:" + shape, plainAddress, plain, rooms, "-", protocol, seconds)));
                 foreach (var (gc, server, address) in hubs)
                 {
-                    relays.Add(("room hub", gc.Name, async () =>
+                    foreach (var calls in HubCalls())
                     {
-                        // Fresh players for every run: the last run's seats are still kept for the time-to-live.
-                        var tokens = await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens ");
-                        return await MeasureAsync("hub", address, server, rooms, tokens, protocol, seconds);
-                    }));
+                        relays.Add((calls == "posted" ? "room hub" : "room hub, " + calls, gc.Name, async () =>
+                        {
+                            // Fresh players for every run: the last run's seats are still kept for the time-to-live.
+                            var tokens = await server.AskAsync("tokens " + (rooms * PerRoom).ToString(CultureInfo.InvariantCulture), "tokens ");
+                            return await MeasureAsync("hub:" + calls, address, server, rooms, tokens, protocol, seconds);
+                        }));
+                    }
                 }
 
                 var runs = relays.Select(_ => new List<Run>()).ToArray();
@@ -110,7 +113,7 @@ static class LatencyBench
 
         var run = kind switch
         {
-            "hub" => await RunHubAsync(address, 0, rooms, [.. File.ReadLines(tokensFile).Skip(firstRoom * PerRoom).Take(rooms * PerRoom)], protocol, seconds, ReadyAsync),
+            _ when kind.StartsWith("hub:", StringComparison.Ordinal) => await RunHubAsync(address, 0, rooms, [.. File.ReadLines(tokensFile).Skip(firstRoom * PerRoom).Take(rooms * PerRoom)], kind["hub:".Length..], protocol, seconds, ReadyAsync),
             _ when kind.StartsWith("plain:", StringComparison.Ordinal) => await RunPlainAsync(address, rooms, kind["plain:".Length..], protocol, seconds, ReadyAsync),
             _ => await RunBareAsync(address, 0, rooms, seconds, ReadyAsync),
         };
@@ -248,7 +251,7 @@ static class LatencyBench
         await Task.Delay(500);
     }
 
-    private static async Task<Run> RunHubAsync(Uri server, int serverPid, int rooms, string[] tokens, HubProtocolChoice protocol, double seconds, Func<Task> ready)
+    private static async Task<Run> RunHubAsync(Uri server, int serverPid, int rooms, string[] tokens, string calls, HubProtocolChoice protocol, double seconds, Func<Task> ready)
     {
         var latencies = new ConcurrentBag<double>();
         var warm = true;
@@ -269,11 +272,25 @@ static class LatencyBench
 
         await ready();
         warm = false;
-        var result = await DriveAsync(rooms, (r, c) =>
-            connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), ChatCode, Stamp(), 0L), latencies, seconds, serverPid);
+        var result = await DriveAsync(rooms, (r, c) => calls == "raised"
+            ? connections[r, c].InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), ChatCode, Stamp(), 0L)
+            : connections[r, c].SendAsync(nameof(IRoomHub.PostEvent), ChatCode, Stamp(), 0L), latencies, seconds, serverPid);
         foreach (var c in connections)
             await c.DisposeAsync();
         return result;
+    }
+
+    /// <summary>
+    /// How the room hub's clients send their events (BENCH_HUB, comma-separated): "posted" (as the game does, without
+    /// an answer) or "raised" (each event answered with its sequence number).
+    /// </summary>
+    private static string[] HubCalls()
+    {
+        string[] known = ["posted", "raised"];
+        var calls = (Environment.GetEnvironmentVariable("BENCH_HUB") ?? "posted").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return calls.FirstOrDefault(c => !known.Contains(c)) is { } unknown
+            ? throw new ArgumentException("unknown room hub calls " + unknown + "; known: " + string.Join(", ", known))
+            : calls;
     }
 
     /// <summary>

@@ -5,7 +5,8 @@
 // queued-sockets, datas, conserve, workstation, workstation-blocking; GcVariant has them all), BENCH_FLOOR_GC one
 // for the bare relay and the plain hub (default), BENCH_PROTOCOL the hub clients' protocol
 // (messagepack or json), BENCH_PEER the plain hub's shapes (send, answered, echoed, stepped, stepped-sent: the room
-// hub's contract taken on piece by piece), BENCH_ROUNDS how many times each relay runs, in turn with the others and
+// hub's contract taken on piece by piece), BENCH_HUB how the room hub's clients send events (posted, as the game
+// does, or raised: answered), BENCH_ROUNDS how many times each relay runs, in turn with the others and
 // pooled (1), BENCH_SECONDS the length of a latency run (20), BENCH_POSTGRES a PostgreSQL server for the
 // hub's store (a fresh database there; SQLite otherwise).
 // The roles "serve", "load" and "relay" are the processes the benchmarks start.

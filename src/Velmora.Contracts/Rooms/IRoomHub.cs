@@ -36,6 +36,14 @@ public interface IRoomHub
     /// </summary>
     Task<long> RaiseEvent(byte code, WireValue? content, long eventId);
 
+    /// <summary>
+    /// As <see cref="RaiseEvent"/>, without an answer: the game's own client sends its events this way, one
+    /// message less on the wire for every event. The event's steps reach the sender as they reach everyone; a
+    /// refusal comes back as <see cref="IRoomHubClient.EventRefused"/>. After a dropped connection,
+    /// <see cref="ResumeReply.LastEventId"/> says which posted events the room took.
+    /// </summary>
+    Task PostEvent(byte code, WireValue? content, long eventId);
+
     /// <summary>Master client only: every other member loads <paramref name="scene"/>.</summary>
     Task<long> RequestSceneLoad(string scene);
 

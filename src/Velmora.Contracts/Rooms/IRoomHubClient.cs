@@ -6,4 +6,7 @@ public interface IRoomHubClient
     Task Step(RoomStep step);
 
     Task RoomList(RoomListing[] rooms);
+
+    /// <summary>The room refused an event this device posted (<see cref="IRoomHub.PostEvent"/>); the text says why.</summary>
+    Task EventRefused(long eventId, string error);
 }

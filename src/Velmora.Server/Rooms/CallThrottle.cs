@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
+using Velmora.Contracts.Rooms;
 
 namespace Velmora.Server.Rooms;
 
@@ -10,6 +11,8 @@ namespace Velmora.Server.Rooms;
 /// </summary>
 public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> options, ILogger<CallThrottle> log) : IHubFilter
 {
+    public const string TooManyCalls = "Too many calls: slow down";
+
     /// <summary>A full bucket for a connection that is just opening.</summary>
     public CallBucket NewBucket() => new(options.Value.CallBurst, clock.Now);
 
@@ -28,9 +31,19 @@ public sealed class CallThrottle(RoomClock clock, IOptions<RoomServiceOptions> o
                 context.Abort();
             }
 
-            throw new HubException("Too many calls: slow down");
+            // A posted event has no answer to carry the refusal: it goes back as that event's refusal.
+            if (invocationContext.HubMethodName == nameof(IRoomHub.PostEvent) && invocationContext.Hub is Hub<IRoomHubClient> hub
+                && invocationContext.HubMethodArguments is [_, _, long eventId])
+                return RefusePostAsync(hub, eventId);
+            throw new HubException(TooManyCalls);
         }
 
         return next(invocationContext);
+    }
+
+    private static async ValueTask<object?> RefusePostAsync(Hub<IRoomHubClient> hub, long eventId)
+    {
+        await hub.Clients.Caller.EventRefused(eventId, TooManyCalls);
+        return null;
     }
 }

@@ -152,7 +152,7 @@ public sealed class Room
         }
 
         var missed = Tail(after);
-        return new RoomOutcome(steps, Snapshot(member)) { Missed = missed };
+        return new RoomOutcome(steps, Snapshot(member)) { Missed = missed, LastEventId = member.LastEventId };
     }
 
     public RoomOutcome Raise(RoomCaller caller, byte code, WireValue? content, double now, long eventId = 0)

@@ -67,6 +67,18 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
         static async Task<long> SequenceAsync(Task<RoomOutcome> raising) => Check(await raising).Sequence;
     }
 
+    public Task PostEvent(byte code, WireValue? content, long eventId)
+    {
+        var raised = host.RaiseAsync(Caller, code, content, eventId);
+        return raised.IsCompletedSuccessfully && raised.Result.Ok ? Task.CompletedTask : RefusedAsync(raised);
+
+        async Task RefusedAsync(Task<RoomOutcome> raising)
+        {
+            if ((await raising).Error is { } error)
+                await Clients.Caller.EventRefused(eventId, error);
+        }
+    }
+
     public async Task<long> RequestSceneLoad(string scene) => LastStep(Check(await host.RequestSceneLoadAsync(Caller, scene)));
 
     public Task<RoomStep[]> Tail(long after) => host.TailAsync(Caller, after);
@@ -77,7 +89,7 @@ public sealed class RoomHub(IRoomHost host, RoomClock clock, IOptions<RoomServic
         if (!outcome.Ok)
             return new ResumeReply([], null, outcome.Error);
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, HubRoomSender.LobbyGroup);
-        return new ResumeReply([.. outcome.Missed], outcome.Snapshot, null);
+        return new ResumeReply([.. outcome.Missed], outcome.Snapshot, null, outcome.LastEventId);
     }
 
     public Task<double> Time() => Task.FromResult(clock.Shared);

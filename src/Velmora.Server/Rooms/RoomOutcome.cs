@@ -15,6 +15,9 @@ public sealed record RoomOutcome(IReadOnlyList<RoomStep> Steps, RoomSnapshot? Sn
     /// <summary>For a resume: every step after the one the member last heard, in order.</summary>
     public IReadOnlyList<RoomStep> Missed { get; init; } = [];
 
+    /// <summary>For a resume: the highest event id the room has taken from the member.</summary>
+    public long LastEventId { get; init; }
+
     /// <summary>The operation created the room it joined.</summary>
     public bool Created { get; init; }
 

@@ -10,6 +10,7 @@ public sealed class HubClient : IAsyncDisposable
 {
     private readonly Channel<RoomStep> _steps = Channel.CreateUnbounded<RoomStep>();
     private readonly Channel<RoomListing[]> _lists = Channel.CreateUnbounded<RoomListing[]>();
+    private readonly Channel<(long EventId, string Error)> _refusals = Channel.CreateUnbounded<(long, string)>();
 
     private HubClient(HubConnection connection, TestPlayer player)
     {
@@ -17,6 +18,7 @@ public sealed class HubClient : IAsyncDisposable
         Player = player;
         connection.On<RoomStep>(nameof(IRoomHubClient.Step), s => _steps.Writer.TryWrite(s));
         connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), l => _lists.Writer.TryWrite(l));
+        connection.On<long, string>(nameof(IRoomHubClient.EventRefused), (id, error) => _refusals.Writer.TryWrite((id, error)));
         connection.Closed += _ =>
         {
             _closed.TrySetResult();
@@ -57,6 +59,19 @@ public sealed class HubClient : IAsyncDisposable
     /// <summary>Raises an event; <paramref name="eventId"/> 0 asks for no duplicate check.</summary>
     public Task<long> RaiseAsync(byte code, WireValue? content, long eventId = 0) =>
         Invoke<long>(nameof(IRoomHub.RaiseEvent), code, content, eventId);
+
+    /// <summary>Posts an event without waiting for an answer; a refusal comes to <see cref="NextRefusalAsync"/>.</summary>
+    public Task PostAsync(byte code, WireValue? content, long eventId) =>
+        Connection.SendCoreAsync(nameof(IRoomHub.PostEvent), [code, content, eventId]);
+
+    /// <summary>The next refusal of a posted event (waits at most ten seconds).</summary>
+    public async Task<(long EventId, string Error)> NextRefusalAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        return await _refusals.Reader.ReadAsync(timeout.Token);
+    }
+
+    public bool HeardAnyRefusal => _refusals.Reader.TryPeek(out _);
 
     public async Task<RoomSnapshot> CreateAsync(string? name = null, int maxPlayers = 4, params WireEntry[] properties)
     {

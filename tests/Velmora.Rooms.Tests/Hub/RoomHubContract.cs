@@ -271,6 +271,35 @@ public abstract class RoomHubContract : IAsyncLifetime
     }
 
     [RoomFact]
+    public async Task A_posted_event_is_answered_by_its_step_alone_refusals_name_it_repeats_are_dropped_and_a_resume_says_what_arrived()
+    {
+        var (a, b) = (await Client(), await Client());
+        var room = await a.CreateAsync();
+        await b.JoinAsync(room.Name);
+
+        await a.PostAsync(24, Content(("DiceValue", 1)), 1);
+        var first = await b.NextStepAsync(RoomStepKind.Event);
+        Assert.Equal(a.Player.UserId, first.UserId);
+        Assert.Equal(first.Sequence, (await a.NextStepAsync(RoomStepKind.Event)).Sequence);
+
+        await a.PostAsync(99, null, 2);
+        Assert.Equal((2L, "Unknown event code 99"), await a.NextRefusalAsync());
+
+        // Sent again after a drop it had in fact survived: the room takes it once.
+        await a.PostAsync(24, Content(("DiceValue", 1)), 1);
+        await a.PostAsync(24, Content(("DiceValue", 3)), 3);
+        var next = await b.NextStepAsync(RoomStepKind.Event);
+        Assert.Equal((first.Sequence + 1, 3L), (next.Sequence, next.Content!.Table![0].Value.Number));
+        Assert.False(a.HeardAnyRefusal);
+
+        await a.Connection.StopAsync();
+        await b.NextStepAsync(RoomStepKind.PlayerAway);
+        await using var again = await HubClient.ConnectAsync(_server, a.Player);
+        var resumed = await again.Invoke<ResumeReply>(nameof(IRoomHub.Resume), room.Name, next.Sequence);
+        Assert.Equal(3, resumed.LastEventId);
+    }
+
+    [RoomFact]
     public async Task A_flooding_connection_is_refused_then_closed_while_other_rooms_carry_on()
     {
         var (flooder, mate) = (await Client(), await Client());
@@ -300,6 +329,25 @@ public abstract class RoomHubContract : IAsyncLifetime
         Assert.InRange(outcomes.Count(o => o == "sent"), 1, 120);
         Assert.Contains(outcomes, o => o.Contains("Too many calls", StringComparison.Ordinal));
         await flooder.ClosedAsync();
+
+        // Posted events, which have no answer to refuse, hear their refusals on their own.
+        var (poster, posterMate) = (await Client(), await Client());
+        var posterRoom = await poster.CreateAsync();
+        await posterMate.JoinAsync(posterRoom.Name);
+        try
+        {
+            for (var i = 1; i <= 400; i++)
+                await poster.PostAsync(24, Content(("DiceValue", i)), i);
+        }
+        catch (Exception) when (poster.Connection.State != HubConnectionState.Connected)
+        {
+            // closed for flooding before the last of them
+        }
+
+        var (refusedId, refusal) = await poster.NextRefusalAsync();
+        Assert.Equal(Velmora.Server.Rooms.CallThrottle.TooManyCalls, refusal);
+        Assert.InRange(refusedId, 2, 400);
+        await poster.ClosedAsync();
 
         await x.RaiseAsync((byte)24, Content(("DiceValue", 1)));
         Assert.Equal(x.Player.UserId, (await y.NextStepAsync(RoomStepKind.Event)).UserId);

@@ -25,6 +25,10 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     private readonly ServiceClock _clock;
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly SortedList<long, Func<Task>> _outbox = [];
+
+    // Events posted and not yet known to have reached the room, by event id: the link each went out on, its place
+    // among the calls and its call. A resumption sends again, in their places, those the room says it did not take.
+    private readonly SortedList<long, (int Link, long Ticket, Func<Task> Send)> _posted = [];
     private readonly List<Task> _inFlight = [];
     private readonly List<(long Sequence, TaskCompletionSource Done)> _heardWaiters = [];
     private readonly List<RoomPlayer> _players = [];
@@ -79,6 +83,12 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             Heard(step.Sequence);
         });
         _connection.On<RoomListing[]>(nameof(IRoomHubClient.RoomList), list => _inbox.Enqueue(() => ApplyRoomList(list)));
+        _connection.On<long, string>(nameof(IRoomHubClient.EventRefused), (eventId, error) =>
+        {
+            lock (_inFlight)
+                _posted.Remove(eventId);
+            _inbox.Enqueue(() => Refused(error));
+        });
         _connection.Reconnecting += _ =>
         {
             Interlocked.Increment(ref _link);
@@ -222,11 +232,13 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         }
     }
 
-    /// <summary>Completes when every request sent so far has been answered.</summary>
+    /// <summary>Completes when every request sent so far has been answered, and every event posted so far has reached the room.</summary>
     public Task WhenAnsweredAsync()
     {
+        Task[] inFlight;
         lock (_inFlight)
-            return Task.WhenAll([.. _inFlight]);
+            inFlight = [.. _inFlight];
+        return Task.WhenAll([.. inFlight, ConfirmPostedAsync()]);
     }
 
     /// <summary>True when the inbox has something for the next <see cref="Pump"/>.</summary>
@@ -354,7 +366,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             return false;
         var wire = WireConvert.FromContent(RoomValues.CopyEventContent(content));
         var id = ++_eventIds;
-        Call(async () => Answered(await _connection.InvokeAsync<long>(nameof(IRoomHub.RaiseEvent), code, wire, id)), retry: true);
+        // Posted without an answer: the event's steps come back to this device as to everyone, and a refusal on its own.
+        Call(() => _connection.SendAsync(nameof(IRoomHub.PostEvent), code, wire, id), retry: true, postedEvent: id);
         return true;
     }
 
@@ -452,9 +465,11 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     {
         try
         {
+            var (link, posted) = PostedOnLiveLink();
             var sentAt = _clock.Local;
             var time = await _connection.InvokeAsync<double>(nameof(IRoomHub.Time));
             var receivedAt = _clock.Local;
+            Confirmed(link, posted);
             _inbox.Enqueue(() => _clock.Sample(sentAt, time, receivedAt));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -487,6 +502,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
             // A request the lost link swallowed takes its place in the outbox again when its failure is
             // seen; the outbox goes out once every one of them has been seen, so none overtakes another.
             await Task.WhenAll(earlier).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            PostAgainWhatWasLost(reply);
             Volatile.Write(ref _liveLink, link);
             _inbox.Enqueue(() => ApplyResumed(room, reply));
         }
@@ -520,7 +536,11 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     /// order. With <paramref name="retry"/>, a call the dropped connection swallowed goes out again
     /// after the reconnection, in its place (the service drops an event that had in fact arrived).
     /// </summary>
-    private void Call(Func<Task> call, Action<string>? failed = null, bool retry = false)
+    /// <remarks>
+    /// A <paramref name="postedEvent"/> is a call without an answer: it is kept until a round trip on its link, or
+    /// the room's word at a resumption, shows it arrived.
+    /// </remarks>
+    private void Call(Func<Task> call, Action<string>? failed = null, bool retry = false, long postedEvent = 0)
     {
         var ticket = ++_tickets;
         Func<Task>? guarded = null;
@@ -537,7 +557,12 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
 
             try
             {
-                await call();
+                var sending = call();
+                // Noted once it is on its way, so a round trip started after it on this link goes out after it.
+                if (postedEvent > 0)
+                    lock (_inFlight)
+                        _posted[postedEvent] = (link, ticket, guarded!);
+                await sending;
             }
             catch (Exception e) when (retry && _connection.State != HubConnectionState.Disconnected
                 && (e is not Microsoft.AspNetCore.SignalR.HubException || Volatile.Read(ref _link) != link))
@@ -561,8 +586,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
                     }
                     else
                     {
-                        GameLog.Error("room service refused a request: " + message);
-                        RequestRefused?.Invoke(message);
+                        Refused(message);
                     }
                 });
             }
@@ -572,6 +596,70 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         else
             lock (_inFlight)
                 _outbox[ticket] = guarded;
+    }
+
+    private void Refused(string message)
+    {
+        GameLog.Error("room service refused a request: " + message);
+        RequestRefused?.Invoke(message);
+    }
+
+    /// <summary>The live link and the events posted on it so far.</summary>
+    private (int Link, long[] Posted) PostedOnLiveLink()
+    {
+        var link = Volatile.Read(ref _link);
+        lock (_inFlight)
+            return (link, [.. _posted.Where(p => p.Value.Link == link).Select(p => p.Key)]);
+    }
+
+    /// <summary>A call on <paramref name="link"/> was answered: the events posted on it before that call have arrived.</summary>
+    private void Confirmed(int link, long[] posted)
+    {
+        lock (_inFlight)
+        {
+            foreach (var id in posted)
+            {
+                if (_posted.TryGetValue(id, out var p) && p.Link == link)
+                    _posted.Remove(id);
+            }
+        }
+    }
+
+    /// <summary>A round trip on the live link, when events went out on it: once answered, they have all arrived.</summary>
+    private async Task ConfirmPostedAsync()
+    {
+        var (link, posted) = PostedOnLiveLink();
+        if (posted.Length == 0 || !LinkLive)
+            return;
+        try
+        {
+            await _connection.InvokeAsync<double>(nameof(IRoomHub.Time));
+            Confirmed(link, posted);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The link went down: the resumption learns which of them arrived.
+        }
+    }
+
+    /// <summary>
+    /// After a resumption, the events posted on lost links that the room did not take go out again in their places;
+    /// the rest arrived. Outside the room (or with the seat gone) none of them has anywhere to go.
+    /// </summary>
+    private void PostAgainWhatWasLost(ResumeReply? reply)
+    {
+        var taken = reply?.Room is null ? long.MaxValue : reply.LastEventId;
+        lock (_inFlight)
+        {
+            foreach (var (id, posted) in _posted.ToArray())
+            {
+                _posted.Remove(id);
+                if (id > taken)
+                    _outbox[posted.Ticket] = posted.Send;
+                else
+                    _outbox.Remove(posted.Ticket);
+            }
+        }
     }
 
     /// <summary>True when the connection is up and this device's session has been taken up on it.</summary>
@@ -916,5 +1004,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         _lastSequence = 0;
         _joining = false;
         _gapSeenAt = double.NaN;
+        lock (_inFlight)
+            _posted.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Velmora.Desktop.Tests.Window;
 
@@ -37,23 +38,32 @@ public sealed class XServer : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
 
-            // The server is ready when its socket appears; it exits at once when the number is taken.
+            // A socket file proves nothing: one left by a killed server is there before the new server
+            // replaces it, and stays when the new one fails. Only a server that accepts a connection is ready.
+            var socket = SocketPath(n);
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            var listening = Accepts(socket);
+            while (!listening && !p.HasExited && ready.Elapsed < TimeSpan.FromSeconds(10))
             {
                 p.WaitForExit(50);
+                listening = Accepts(socket);
             }
 
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (listening && !p.HasExited)
             {
                 _xvfb = p;
                 Display = $":{n}";
+                continue;
             }
-            else if (!p.HasExited)
+
+            // It exits at once when another server won the number; otherwise it never came up.
+            if (!p.HasExited)
             {
                 p.Kill();
-                p.Dispose();
+                p.WaitForExit(5000);
             }
+
+            p.Dispose();
         }
 
         if (Display is null)
@@ -71,15 +81,17 @@ public sealed class XServer : IDisposable
             : "no X server: DISPLAY is unset and Xvfb is not installed (Debian package xvfb)";
 
     /// <summary>
-    /// A display is taken while the server named in its lock file runs. A lock left by a server that was
-    /// killed (a test run cut short) does not count: the X server clears such a lock itself.
+    /// A display is taken while a server runs on it: the one its lock file names, or any that answers on
+    /// its socket. A lock or socket file left by a server that was killed (a test run cut short) does not
+    /// count: the X server clears such a lock and replaces the socket file itself.
     /// </summary>
-    private static bool IsTaken(int n)
+    private static bool IsTaken(int n) => LockIsHeld($"/tmp/.X{n}-lock") || Accepts(SocketPath(n));
+
+    private static bool LockIsHeld(string lockFile)
     {
-        var lockFile = $"/tmp/.X{n}-lock";
         if (!File.Exists(lockFile))
         {
-            return File.Exists($"/tmp/.X11-unix/X{n}");
+            return false;
         }
 
         try
@@ -94,6 +106,23 @@ public sealed class XServer : IDisposable
         catch (UnauthorizedAccessException)
         {
             return true;
+        }
+    }
+
+    private static string SocketPath(int n) => $"/tmp/.X11-unix/X{n}";
+
+    private static bool Accepts(string socketPath)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException)
+        {
+            // No file, or nothing listening behind it.
+            return false;
         }
     }
 

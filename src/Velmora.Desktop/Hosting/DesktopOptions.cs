@@ -20,6 +20,9 @@ public sealed record DesktopOptions
           --redraw-all          draw the whole canvas every frame instead of only what changed (to compare frame times)
           --print-labels        print the text of every visible label on exit
           --font-dir DIR        take fonts from DIR only (by their usual file names) instead of the system's
+          --measure TEXT        print how wide TEXT is in the regular font and which characters come from
+                                beyond the main letter atlas, then exit without showing a screen (repeatable;
+                                texts are measured in order, so a later one sees what an earlier one loaded)
           --exit-after-click    exit after the frame in which a button is first clicked
           --exit-after-edit     exit after the frame in which editing an input field first ends
           --seed N              seed the game's random source (the same seed and steps give the same match)
@@ -60,6 +63,9 @@ public sealed record DesktopOptions
     /// <summary>A folder to take font files from instead of the system's font folders.</summary>
     public string? FontDir { get; init; }
 
+    /// <summary>Texts to measure, in order, instead of running the game; empty runs it.</summary>
+    public IReadOnlyList<string> MeasureTexts { get; init; } = [];
+
     public bool ExitAfterClick { get; init; }
 
     public bool ExitAfterEdit { get; init; }
@@ -95,6 +101,7 @@ public sealed record DesktopOptions
     {
         var o = new DesktopOptions();
         var taps = new List<ScriptedTap>();
+        var measure = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -153,6 +160,9 @@ public sealed record DesktopOptions
                 case "--font-dir":
                     o = o with { FontDir = Value() };
                     break;
+                case "--measure":
+                    measure.Add(Value());
+                    break;
                 case "--print-labels":
                     o = o with { PrintLabels = true };
                     break;
@@ -205,7 +215,7 @@ public sealed record DesktopOptions
             o = o with { Frames = 30 };
         }
 
-        return o with { Taps = taps };
+        return o with { Taps = taps, MeasureTexts = measure };
     }
 
     private static (int Width, int Height) ParseSize(string text)

@@ -60,7 +60,8 @@ public sealed class GameWindow : IDisposable
         Console.OutputEncoding = Encoding.UTF8;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (_options.FrameStats || _options.FixedStep ? 0 : ConfigFlags.VSyncHint);
-        if (_options.ScreenshotPath is not null)
+        var measuring = _options.MeasureTexts.Count > 0;
+        if (_options.ScreenshotPath is not null || measuring)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
@@ -71,7 +72,7 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
 
-        var memory = _options.WindowSize is null && _options.ScreenshotPath is null ? new WindowMemory() : null;
+        var memory = _options.WindowSize is null && _options.ScreenshotPath is null && !measuring ? new WindowMemory() : null;
         var workArea = ScreenArea.WorkArea();
         var size = _options.WindowSize ?? (workArea is { } wa ? WindowFit.Choose(memory?.Size, wa.Width, wa.Height) : (540, 960));
         Raylib.SetConfigFlags(flags);
@@ -93,7 +94,7 @@ public sealed class GameWindow : IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         try
         {
-            return Loop();
+            return measuring ? Measure() : Loop();
         }
         finally
         {
@@ -310,6 +311,18 @@ public sealed class GameWindow : IDisposable
             _canvas = null;
             Raylib.UnloadRenderTexture(canvas);
         }
+    }
+
+    /// <summary>The fonts load their atlases onto the window's graphics context, so a text is measured only once the window is open.</summary>
+    private int Measure()
+    {
+        using var fonts = new FontCache(new FontLocator(onlyIn: _options.FontDir));
+        foreach (var line in TextMeasureReport.Lines(fonts.Regular, _options.MeasureTexts))
+        {
+            Console.WriteLine(line);
+        }
+
+        return 0;
     }
 
     /// <summary>

@@ -1,84 +1,50 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Velmora.Desktop.Tests.Window;
-using Velmora.Desktop.Text;
 
 namespace Velmora.Desktop.Tests.Text;
 
-public sealed class FontCacheTests
+/// <summary>
+/// Measured by the game in its own process: the fonts need a window, and a window opened in the test
+/// host would have to change the host's C environment under the other tests' threads, and would bring
+/// the host down when it failed to open.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class FontCacheTests(XServer x)
 {
+    private const string OwnTexts = "Jose ₹50 · 2 × 3… −1 → ▲";
+
     [WindowFact]
-    public async Task Letters_beyond_the_main_atlas_are_loaded_with_the_first_text_that_needs_them()
+    public void Letters_beyond_the_main_atlas_are_loaded_with_the_first_text_that_needs_them()
     {
-        using var x = new XServer();
-        var seen = await OnWindowThread(x.Display ?? throw new InvalidOperationException("no display"), () =>
-        {
-            using var fonts = new FontCache(new FontLocator());
-            var chain = fonts.Regular;
-            var ownTexts = chain.Measure("Jose ₹50 · 2 × 3… −1 → ▲", 40);
-            var loadedByOwnTexts = chain.HasLoadedMore;
-            var accent = chain.Measure("José", 40) - chain.Measure("Jos", 40);
-            return new Seen(
-                ownTexts,
-                loadedByOwnTexts,
-                chain.HasLoadedMore,
-                accent,
-                chain.Measure("e", 40),
-                chain.Resolve('é') is { } e && e != chain.Primary,
-                chain.Resolve('✓') is { } tick && tick != chain.Primary,
-                chain.Resolve('A') == chain.Primary);
-        });
+        var run = GameProcess.Run(x.Display!, "--measure", OwnTexts, "--measure", "José", "--measure", "Jos", "--measure", "e", "--measure", "✓", "--measure", "A");
 
-        Assert.True(seen.OwnTexts > 0);
-        Assert.False(seen.LoadedByOwnTexts, "the game's own characters are all in the main atlas");
-        Assert.True(seen.LoadedByName);
-        Assert.Equal(seen.PlainE, seen.AccentedE, 0.5f);
-        Assert.True(seen.AccentFromSecondAtlas);
-        Assert.True(seen.SymbolFromSecondAtlas);
-        Assert.True(seen.LetterFromMainAtlas);
+        Assert.True(run.ExitCode == 0, run.Errors + run.Output);
+        var own = Measured(run, OwnTexts);
+        var name = Measured(run, "José");
+        Assert.True(own.Width > 0);
+        Assert.False(own.SecondAtlasLoaded, "the game's own characters are all in the main atlas");
+        Assert.True(name.SecondAtlasLoaded);
+        Assert.Equal(Measured(run, "e").Width, name.Width - Measured(run, "Jos").Width, 0.5f);
+        Assert.Equal("é (second atlas)", name.BeyondMain);
+        Assert.Equal("✓ (second atlas)", Measured(run, "✓").BeyondMain);
+        Assert.Equal("", Measured(run, "A").BeyondMain);
     }
 
-    /// <summary>Raylib keeps its context on the thread that opened the window, on the display the process environment names.</summary>
-    private static Task<T> OnWindowThread<T>(string display, Func<T> work)
+    private static Measurement Measured(GameProcess.Result run, string text)
     {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                if (SetEnv("DISPLAY", display, 1) != 0)
-                {
-                    throw new InvalidOperationException("could not set DISPLAY");
-                }
-
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-                Raylib.InitWindow(64, 64, "fonts");
-                T result;
-                try
-                {
-                    result = work();
-                }
-                finally
-                {
-                    // Closed before the test goes on, which ends the X server this window is on.
-                    Raylib.CloseWindow();
-                }
-
-                done.SetResult(result);
-            }
-            catch (Exception ex)
-            {
-                done.SetException(ex);
-            }
-        }) { IsBackground = true, Name = "fonts" };
-        thread.Start();
-        return done.Task;
+        var line = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith($"measure {text}: ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the game did not measure \"{text}\": {run.Output}");
+        var m = MeasureLine().Match(line[$"measure {text}: ".Length..]);
+        Assert.True(m.Success, line);
+        return new Measurement(
+            float.Parse(m.Groups["width"].Value, CultureInfo.InvariantCulture),
+            m.Groups["loaded"].Value == "loaded",
+            m.Groups["beyond"].Value);
     }
 
-    // The window library reads the display from the C environment, which .NET's own setter does not change.
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+    [GeneratedRegex("^(?<width>[0-9.]+) px at 40 px, second atlas (?<loaded>loaded|not loaded)(; beyond the main atlas: (?<beyond>.*))?$")]
+    private static partial Regex MeasureLine();
 
-    private sealed record Seen(float OwnTexts, bool LoadedByOwnTexts, bool LoadedByName, float AccentedE, float PlainE, bool AccentFromSecondAtlas, bool SymbolFromSecondAtlas, bool LetterFromMainAtlas);
+    private sealed record Measurement(float Width, bool SecondAtlasLoaded, string BeyondMain);
 }

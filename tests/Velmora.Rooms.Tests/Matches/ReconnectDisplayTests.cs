@@ -28,8 +28,11 @@ public sealed class ReconnectDisplayTests
         // While its cable is out the lockstep cannot wait for the device's answers.
         cut.Live = false;
         relay.Cut();
-        // The service and the client notice the cut in real time while the test clock runs on: a generous bound.
-        Assert.True(await match.Online.RunUntilAsync(() => BadgeOnFirst().IsShown && NoticeOn(1).IsShown, 300), "nobody saw the cut");
+        // The service and the client notice the cut, and the device reconnects, in real time while the test clock
+        // runs on: a generous bound, with a moment of real time a frame (a frame with nothing to wait for takes
+        // microseconds, and the bound would run out before a reconnection could).
+        static Task RealTime() => Task.Delay(1);
+        Assert.True(await match.Online.RunUntilAsync(() => BadgeOnFirst().IsShown && NoticeOn(1).IsShown, 300, everyFrame: RealTime), "nobody saw the cut");
         var before = SecondsLeft();
         await match.Online.RunUntilAsync(() => false, 3);
         Assert.InRange(SecondsLeft(), before - 4, before - 2); // counting down with the service's clock
@@ -38,7 +41,7 @@ public sealed class ReconnectDisplayTests
         Assert.False(NoticeOn(0).IsShown);
 
         relay.Restore();
-        Assert.True(await match.Online.RunUntilAsync(() => !BadgeOnFirst().IsShown && !NoticeOn(1).IsShown, 300), "the device never came back");
+        Assert.True(await match.Online.RunUntilAsync(() => !BadgeOnFirst().IsShown && !NoticeOn(1).IsShown, 300, everyFrame: RealTime), "the device never came back");
         cut.Live = true;
         Assert.Equal(match.Devices[1].Client.UserId, cut.UserId);
         Assert.True(match.Devices[1].Client.InRoom);

@@ -57,7 +57,17 @@ public sealed class RequestsAcrossReconnectionTests
         var pumping = PumpUntilAsync(device, () => heard.Count >= said.Count);
         while (heard.Count < said.Count)
         {
-            var step = await watcher.NextStepAsync(RoomStepKind.Event);
+            RoomStep step;
+            try
+            {
+                step = await watcher.NextStepAsync(RoomStepKind.Event);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail($"heard {heard.Count} of {said.Count} events; missing {string.Join(", ", said.Except(heard))}; refusals: {string.Join("; ", refusals)}");
+                throw;
+            }
+
             heard.Add((string)WireConvert.ToContent(step.Content)!);
             Assert.Equal(player.UserId, step.UserId);
         }

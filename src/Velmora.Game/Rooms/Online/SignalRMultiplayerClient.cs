@@ -86,7 +86,14 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         _connection.On<long, string>(nameof(IRoomHubClient.EventRefused), (eventId, error) =>
         {
             lock (_inFlight)
+            {
+                // Posted on a link since replaced, it went out on the new connection before this device's session was
+                // taken up there: that refusal says nothing yet, and the event goes out again after the resumption.
+                if (_posted.TryGetValue(eventId, out var posted) && posted.Link != Volatile.Read(ref _link))
+                    return;
                 _posted.Remove(eventId);
+            }
+
             _inbox.Enqueue(() => Refused(error));
         });
         _connection.Reconnecting += _ =>

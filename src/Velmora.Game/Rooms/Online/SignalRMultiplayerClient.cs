@@ -47,6 +47,7 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
     private bool _live;
     private double _ttl = 30;
     private double _reconnectingSince = double.NaN;
+    private double _resumeAgainAt = double.NaN;
     private double _lastClockSync;
     private long _highestHeard;
     private long _eventIds;
@@ -411,6 +412,12 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
                 FlushOutbox();
 
             var now = _clock.Local;
+            if (now >= _resumeAgainAt)
+            {
+                _resumeAgainAt = double.NaN;
+                Track(ResumeAsync());
+            }
+
             if (InRoom && _ahead.Count > 0 && !_tailAsked && !double.IsNaN(_gapSeenAt) && now - _gapSeenAt >= _settings.GapWait.TotalSeconds)
                 AskForTail();
             if (IsConnected && now - _lastClockSync >= _settings.ClockSyncInterval.TotalSeconds)
@@ -515,8 +522,28 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _inbox.Enqueue(() => RequestRefused?.Invoke("reconnection failed: " + e.Message));
+            // A link that went down again starts a resumption of its own; on one still up, the service could not
+            // take the session back this time.
+            if (Volatile.Read(ref _link) == link)
+                _inbox.Enqueue(() => ResumeFailed(PlainMessage(e)));
         }
+    }
+
+    /// <summary>
+    /// Asks again after the longest reconnection wait while the seat is kept; once it has run out, the connection is
+    /// given up as a reconnection that ran out would be, and the device is out of the room.
+    /// </summary>
+    private void ResumeFailed(string message)
+    {
+        GameLog.Error("room service could not take the session back: " + message);
+        if (ReconnectSecondsLeft > 0)
+        {
+            _resumeAgainAt = _clock.Local + _settings.ReconnectDelays[^1].TotalSeconds;
+            return;
+        }
+
+        RequestRefused?.Invoke("reconnection failed: " + message);
+        Track(StopAsync());
     }
 
     private void Join(Func<Task<JoinReply>> request, Action<string> failed)
@@ -819,6 +846,8 @@ public sealed class SignalRMultiplayerClient : IMultiplayerClient, IRoomPresence
 
     private void ApplyReconnecting()
     {
+        // The new link's own resumption replaces any the last one still had to make.
+        _resumeAgainAt = double.NaN;
         IsConnected = false;
         _reconnectingSince = _clock.Local;
         ReconnectingChanged?.Invoke(true);

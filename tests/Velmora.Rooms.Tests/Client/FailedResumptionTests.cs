@@ -2,8 +2,6 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Velmora.Contracts.Peer;
 using Velmora.Contracts.Rooms;
-using Velmora.Engine.Hosting;
-using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Online;
 using Velmora.Rooms.Tests.Fixtures;
 using Velmora.Rooms.Tests.Matches;
@@ -21,20 +19,19 @@ public sealed class FailedResumptionTests
         await using var watcher = await HubClient.ConnectAsync(server, await server.PlayerAsync());
         var room = await watcher.CreateAsync("515151");
         await using var proxy = new CuttableProxy(server.BaseAddress);
-        var (host, device, refusals) = await JoinedDeviceAsync(server, proxy, room.Name);
-        await using var _ = device;
+        await using var device = await ProxiedDevice.JoinAsync(server, proxy, room.Name);
 
         proxy.Cut();
-        await PumpUntilAsync(device, () => device.Reconnecting);
-        await PumpUntilAsync(device, () => !device.Reconnecting);
+        await device.PumpUntilAsync(() => device.Client.Reconnecting);
+        await device.PumpUntilAsync(() => !device.Client.Reconnecting);
 
         Assert.Equal(0, failing.Left);
-        Assert.True(device.InRoom);
-        Assert.Empty(refusals);
-        using (host.Enter())
-            device.RaiseEvent(PeerCodes.TextMessage, "still here");
+        Assert.True(device.Client.InRoom);
+        Assert.Empty(device.Refusals);
+        using (device.Host.Enter())
+            device.Client.RaiseEvent(PeerCodes.TextMessage, "still here");
         var heard = watcher.NextStepAsync(RoomStepKind.Event);
-        await PumpUntilAsync(device, () => heard.IsCompleted);
+        await device.PumpUntilAsync(() => heard.IsCompleted);
         Assert.Equal("still here", WireConvert.ToContent((await heard).Content));
     }
 
@@ -45,19 +42,18 @@ public sealed class FailedResumptionTests
         await using var watcher = await HubClient.ConnectAsync(server, await server.PlayerAsync());
         var room = await watcher.CreateAsync("525252");
         await using var proxy = new CuttableProxy(server.BaseAddress);
-        var (_, device, refusals) = await JoinedDeviceAsync(server, proxy, room.Name);
-        await using var _ = device;
+        await using var device = await ProxiedDevice.JoinAsync(server, proxy, room.Name);
         var left = 0;
-        device.LeftRoom += () => left++;
+        device.Client.LeftRoom += () => left++;
 
         proxy.Cut();
-        await PumpUntilAsync(device, () => device.Reconnecting);
-        await PumpUntilAsync(device, () => !device.Reconnecting);
+        await device.PumpUntilAsync(() => device.Client.Reconnecting);
+        await device.PumpUntilAsync(() => !device.Client.Reconnecting);
 
         Assert.Equal(1, left);
-        Assert.False(device.InRoom);
-        Assert.False(device.IsConnected);
-        Assert.Equal(["reconnection failed: the rooms are out of reach"], refusals);
+        Assert.False(device.Client.InRoom);
+        Assert.False(device.Client.IsConnected);
+        Assert.Equal(["reconnection failed: the rooms are out of reach"], device.Refusals);
     }
 
     private static Task<RoomServer> StartAsync(FailingResumes failing, TimeSpan playerTimeToLive) =>
@@ -66,33 +62,4 @@ public sealed class FailedResumptionTests
             RoomServer.RelayOnly(s);
             s.Configure<HubOptions>(o => o.AddFilter(failing));
         });
-
-    private static async Task<(EngineHost Host, SignalRMultiplayerClient Device, List<string> Refusals)> JoinedDeviceAsync(RoomServer server, CuttableProxy proxy, string room)
-    {
-        var player = await server.PlayerAsync();
-        var host = new EngineHost();
-        var device = new SignalRMultiplayerClient(host, new RoomServiceSettings
-        {
-            ServiceAddress = proxy.Address,
-            AccessToken = () => player.Token,
-            ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(50)],
-        });
-        var refusals = new List<string>();
-        device.RequestRefused += refusals.Add;
-        device.Connect();
-        await PumpUntilAsync(device, () => device.IsConnected);
-        device.JoinRoom(room);
-        await PumpUntilAsync(device, () => device.InRoom);
-        return (host, device, refusals);
-    }
-
-    private static async Task PumpUntilAsync(SignalRMultiplayerClient client, Func<bool> done)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        while (!done())
-        {
-            client.Pump();
-            await Task.Delay(1, timeout.Token);
-        }
-    }
 }

@@ -1,7 +1,5 @@
 using Velmora.Contracts.Peer;
 using Velmora.Contracts.Rooms;
-using Velmora.Engine.Hosting;
-using Velmora.Game.Rooms;
 using Velmora.Game.Rooms.Online;
 using Velmora.Rooms.Tests.Fixtures;
 using Velmora.Rooms.Tests.Matches;
@@ -18,20 +16,8 @@ public sealed class RequestsAcrossReconnectionTests
         await using var watcher = await HubClient.ConnectAsync(server, await server.PlayerAsync());
         var room = await watcher.CreateAsync("424242");
         await using var proxy = new CuttableProxy(server.BaseAddress);
-        var player = await server.PlayerAsync();
-        var host = new EngineHost();
-        await using var device = new SignalRMultiplayerClient(host, new RoomServiceSettings
-        {
-            ServiceAddress = proxy.Address,
-            AccessToken = () => player.Token,
-            ReconnectDelays = [TimeSpan.Zero, TimeSpan.FromMilliseconds(50)],
-        });
-        var refusals = new List<string>();
-        device.RequestRefused += refusals.Add;
-        device.Connect();
-        await PumpUntilAsync(device, () => device.IsConnected);
-        device.JoinRoom(room.Name);
-        await PumpUntilAsync(device, () => device.InRoom);
+        await using var device = await ProxiedDevice.JoinAsync(server, proxy, room.Name);
+        var client = device.Client;
 
         var said = new List<string>();
         for (var round = 1; round <= 12; round++)
@@ -40,21 +26,21 @@ public sealed class RequestsAcrossReconnectionTests
             // An event a frame from the cut on, frames as fast as the test can pump them, until the device notices:
             // some go out on the dying link, some while it reconnects. Whether one falls in the moment between a
             // request failing and the connection noticing is down to timing, so it takes several rounds.
-            for (var frame = 1; !device.Reconnecting; frame++)
+            for (var frame = 1; !client.Reconnecting; frame++)
             {
                 var text = $"round {round} frame {frame}";
-                using (host.Enter())
-                    device.RaiseEvent(PeerCodes.TextMessage, text);
+                using (device.Host.Enter())
+                    client.RaiseEvent(PeerCodes.TextMessage, text);
                 said.Add(text);
-                device.Pump();
+                client.Pump();
                 await Task.Yield();
             }
 
-            await PumpUntilAsync(device, () => !device.Reconnecting && device.Idle);
+            await device.PumpUntilAsync(() => !client.Reconnecting && client.Idle);
         }
 
         var heard = new List<string>();
-        var pumping = PumpUntilAsync(device, () => heard.Count >= said.Count);
+        var pumping = device.PumpUntilAsync(() => heard.Count >= said.Count);
         while (heard.Count < said.Count)
         {
             RoomStep step;
@@ -64,27 +50,17 @@ public sealed class RequestsAcrossReconnectionTests
             }
             catch (OperationCanceledException)
             {
-                Assert.Fail($"heard {heard.Count} of {said.Count} events; missing {string.Join(", ", said.Except(heard))}; refusals: {string.Join("; ", refusals)}");
+                Assert.Fail($"heard {heard.Count} of {said.Count} events; missing {string.Join(", ", said.Except(heard))}; refusals: {string.Join("; ", device.Refusals)}");
                 throw;
             }
 
             heard.Add((string)WireConvert.ToContent(step.Content)!);
-            Assert.Equal(player.UserId, step.UserId);
+            Assert.Equal(device.Player.UserId, step.UserId);
         }
 
         await pumping;
         Assert.Equal(said, heard);
-        Assert.Empty(refusals);
-        Assert.True(device.InRoom);
-    }
-
-    private static async Task PumpUntilAsync(SignalRMultiplayerClient client, Func<bool> done)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-        while (!done())
-        {
-            client.Pump();
-            await Task.Delay(1, timeout.Token);
-        }
+        Assert.Empty(device.Refusals);
+        Assert.True(client.InRoom);
     }
 }

@@ -284,27 +284,22 @@ static class LatencyBench
     /// How the room hub's clients send their events (BENCH_HUB, comma-separated): "posted" (as the game does, without
     /// an answer) or "raised" (each event answered with its sequence number).
     /// </summary>
-    private static string[] HubCalls()
-    {
-        string[] known = ["posted", "raised"];
-        var calls = (Environment.GetEnvironmentVariable("BENCH_HUB") ?? "posted").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return calls.FirstOrDefault(c => !known.Contains(c)) is { } unknown
-            ? throw new ArgumentException("unknown room hub calls " + unknown + "; known: " + string.Join(", ", known))
-            : calls;
-    }
+    private static string[] HubCalls() => Choices("BENCH_HUB", "room hub calls", ["posted", "raised"]);
 
     /// <summary>
     /// The shapes of the plain hub to run (BENCH_PEER, comma-separated): "send" (the peer itself), "answered" (each
     /// message answered), "echoed" (answered, and heard by its sender too), "stepped" (the room hub's call and step),
     /// "stepped-sent" (the same step for a call that is not answered).
     /// </summary>
-    private static string[] PeerShapes()
+    private static string[] PeerShapes() => Choices("BENCH_PEER", "peer shape", ["send", "answered", "echoed", "stepped", "stepped-sent"]);
+
+    /// <summary>The comma-separated choices a setting names, each one of <paramref name="known"/> (the first when unset).</summary>
+    private static string[] Choices(string variable, string what, string[] known)
     {
-        string[] known = ["send", "answered", "echoed", "stepped", "stepped-sent"];
-        var shapes = (Environment.GetEnvironmentVariable("BENCH_PEER") ?? "send").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return shapes.FirstOrDefault(s => !known.Contains(s)) is { } unknown
-            ? throw new ArgumentException("unknown peer shape " + unknown + "; known: " + string.Join(", ", known))
-            : shapes;
+        var chosen = (Environment.GetEnvironmentVariable(variable) ?? known[0]).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return chosen.FirstOrDefault(c => !known.Contains(c)) is { } unknown
+            ? throw new ArgumentException("unknown " + what + " " + unknown + "; known: " + string.Join(", ", known))
+            : chosen;
     }
 
     private static async Task<Run> RunPlainAsync(Uri server, int rooms, string shape, HubProtocolChoice protocol, double seconds, Func<Task> ready)
